@@ -68,8 +68,8 @@ public static class PictureBenchmark
                     if (phase == 0)
                     {
                         MadePictures.Register(PictureKind.GameMode, new FloorMaker());
-                        Canvas canvas = Kit.RootCanvas("Floor");
-                        for (int i = 0; i < 20; i++) MadePictures.Show(Kit.Box("Floor" + i, canvas.Transform, Palette.Raised), PictureKind.GameMode, "floor" + i);
+                        Canvas canvas = UiKit.RootCanvas("Floor");
+                        for (int i = 0; i < 20; i++) MadePictures.Show(UiKit.Box("Floor" + i, canvas.Transform, Palette.Raised), PictureKind.GameMode, "floor" + i);
                     }
                     else
                     {

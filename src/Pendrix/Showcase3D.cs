@@ -2,7 +2,6 @@ using System.Numerics;
 using Pendrix.Engine;
 using Pendrix.Engine.Physics;
 using Pendrix.Engine.Rendering;
-using PhysicsSettings = Pendrix.Engine.Physics.Physics;
 
 namespace Pendrix;
 
@@ -27,7 +26,7 @@ public static class Showcase3D
 
     static void Build()
     {
-        PhysicsSettings.Gravity = new Vector3(0, -35, 0);
+        Physics.Gravity = new Vector3(0, -35, 0);
         RenderSettings.AmbientLight = Palette.Showcase3DAmbient;
         RenderSettings.SkyTop = Palette.SkyTop;
         RenderSettings.SkyHorizon = Palette.SkyHorizon;

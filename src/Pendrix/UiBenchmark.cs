@@ -53,7 +53,7 @@ public sealed class UiBenchmark : Behaviour
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
         var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         Transform root = canvas.Transform;
-        Kit.Fill("Background", root, Palette.Background);
+        UiKit.Fill("Background", root, Palette.Background);
         BuildHeader(root);
         (grid, content, changing) = BuildGrid(root, Cards);
         (gridMany, _, changingMany) = BuildGrid(root, ManyCards);
@@ -65,7 +65,7 @@ public sealed class UiBenchmark : Behaviour
 
     static Image Box(string name, Transform parent, Sprite sprite, Color color)
     {
-        Image image = Kit.Node(name, parent).GameObject.AddComponent<Image>();
+        Image image = UiKit.Node(name, parent).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
         image.Color = color;
@@ -73,7 +73,7 @@ public sealed class UiBenchmark : Behaviour
     }
 
     static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
-        => Kit.Label(name, parent, value, size, color, alignment);
+        => UiKit.Label(name, parent, value, size, color, alignment);
 
     static void Place(Component c, Vector2 anchor, Vector2 position, Vector2 size)
         => ((RectTransform)c.Transform).Set(anchor, anchor, anchor, position, size);
@@ -106,10 +106,10 @@ public sealed class UiBenchmark : Behaviour
     {
         Image scroll = Box(name, root, GeneratedSprites.RoundedRect(16), Palette.Panel);
         scroll.RectTransform.Stretch(16, 16, 16, 232);
-        RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
+        RectTransform viewport = UiKit.Node("Viewport", scroll.Transform);
         viewport.Stretch(16, 16, 16, 16);
         viewport.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", viewport);
+        RectTransform content = UiKit.Node("Content", viewport);
         content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
         return (scroll, viewport, content);
     }
@@ -159,7 +159,7 @@ public sealed class UiBenchmark : Behaviour
         layout.ChildControlHeight = layout.ChildControlWidth = true;
         layout.ChildForceExpandHeight = false;
         rows.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        for (int i = 0; i < count; i++) Kit.ListRow("Row " + i, rows, $"Player {i + 1}", $"{(i * 137) % 5000:N0} pts", "star");
+        for (int i = 0; i < count; i++) UiKit.ListRow("Row " + i, rows, $"Player {i + 1}", $"{(i * 137) % 5000:N0} pts", "star");
         var listScroll = scroll.GameObject.AddComponent<GameEngineScrollRect>();
         listScroll.Content = rows;
         listScroll.Viewport = viewport;

@@ -32,9 +32,9 @@ public static class UiShowcase
     }
 
     static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
-        => Kit.Label(name, parent, text, size, color, alignment, bold);
+        => UiKit.Label(name, parent, text, size, color, alignment, bold);
 
-    static void Height(Component c, float height) => Kit.Sized(c, height);
+    static void Height(Component c, float height) => UiKit.Sized(c, height);
 
     // ---- the scene ---------------------------------------------------------------------------------
 
@@ -43,11 +43,11 @@ public static class UiShowcase
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
         var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         Transform root = canvasGo.Transform;
-        Kit.Fill("Background", root, Palette.Background);
+        UiKit.Fill("Background", root, Palette.Background);
 
         // Left: a panel whose children a vertical group lays out.
-        Kit.Box("Shadow", root, Palette.Shadow).RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -86), new(860, 900));
-        Image panel = Kit.Box("Panel", root, Palette.Panel);
+        UiKit.Box("Shadow", root, Palette.Shadow).RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -86), new(860, 900));
+        Image panel = UiKit.Box("Panel", root, Palette.Panel);
         panel.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(80, -80), new(860, 900));
         var group = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         group.Padding = new RectOffset(24, 24, 24, 24);
@@ -58,18 +58,18 @@ public static class UiShowcase
         Text rich = Label("Rich", panel.Transform, $"<color={Palette.Primary.ToHex()}>Ball yellow</color>, <b>bold</b>, <i>italic</i>, <size=120%>bigger</size> and a coin <sprite=\"Icons\" name=\"coin\"> <COLOR=green>120</color>", 32, Palette.Text);
         Height(rich, 96);
 
-        Image button = Kit.Box("Button", panel.Transform, Palette.Primary);
+        Image button = UiKit.Box("Button", panel.Transform, Palette.Primary);
         Height(button, 96);
         Button b = button.GameObject.AddComponent<Button>();
         Label("Label", button.Transform, "PLAY", 32, Palette.OnPrimary, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
         var clicks = 0;
         b.OnClick.AddListener(() => clicks++);
 
-        RectTransform toggleRow = Kit.Node("Toggle", panel.Transform);
+        RectTransform toggleRow = UiKit.Node("Toggle", panel.Transform);
         Height(toggleRow, 56);
-        Image tick = Kit.Box("Box", toggleRow, Palette.Raised, Shape.SmallRadius);
+        Image tick = UiKit.Box("Box", toggleRow, Palette.Raised, Shape.SmallRadius);
         tick.RectTransform.Set(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(56, 56));
-        Image check = Kit.Node("Check", tick.Transform).GameObject.AddComponent<Image>();
+        Image check = UiKit.Node("Check", tick.Transform).GameObject.AddComponent<Image>();
         check.Sprite = Icons.Get("check");
         check.Color = Palette.Primary;
         check.RectTransform.Stretch(6, 6, 6, 6);
@@ -79,15 +79,15 @@ public static class UiShowcase
         toggle.IsOn = true;
         Label("Text", toggleRow, "Vibration", 32, Palette.Text).RectTransform.Stretch(72, 0, 0, 0);
 
-        RectTransform sliderRow = Kit.Node("Slider", panel.Transform);
+        RectTransform sliderRow = UiKit.Node("Slider", panel.Transform);
         Height(sliderRow, 40);
-        Image track = Kit.Box("Track", sliderRow, Palette.Outline, Shape.SmallRadius);
+        Image track = UiKit.Box("Track", sliderRow, Palette.Outline, Shape.SmallRadius);
         track.RectTransform.Stretch(0, 12, 0, 12);
-        Image fill = Kit.Box("Fill", track.Transform, Palette.Secondary, Shape.SmallRadius);
+        Image fill = UiKit.Box("Fill", track.Transform, Palette.Secondary, Shape.SmallRadius);
         fill.RectTransform.Stretch();
-        RectTransform handleArea = Kit.Node("Handle Area", sliderRow);
+        RectTransform handleArea = UiKit.Node("Handle Area", sliderRow);
         handleArea.Stretch(20, 0, 20, 0);
-        Image handle = Kit.Node("Handle", handleArea).GameObject.AddComponent<Image>();
+        Image handle = UiKit.Node("Handle", handleArea).GameObject.AddComponent<Image>();
         handle.Sprite = GeneratedSprites.Circle(64);
         handle.Color = Palette.Text;
         handle.RectTransform.SizeDelta = new Vector2(40, 0);
@@ -97,7 +97,7 @@ public static class UiShowcase
         slider.TargetGraphic = handle;
         slider.Value = 0.65f;
 
-        Image field = Kit.Box("InputField", panel.Transform, Palette.Pressed);
+        Image field = UiKit.Box("InputField", panel.Transform, Palette.Pressed);
         Height(field, 72);
         Text fieldText = Label("Text", field.Transform, "", 32, Palette.Text);
         fieldText.RectTransform.Stretch(24, 0, 24, 0);
@@ -110,7 +110,7 @@ public static class UiShowcase
         input.CaretColor = Palette.Text;
         input.Text = "Roger";
 
-        Image dropdownBox = Kit.Box("Dropdown", panel.Transform, Palette.Raised);
+        Image dropdownBox = UiKit.Box("Dropdown", panel.Transform, Palette.Raised);
         Height(dropdownBox, 72);
         Dropdown dropdown = dropdownBox.GameObject.AddComponent<Dropdown>();
         dropdown.ListColor = Palette.Raised;
@@ -118,18 +118,18 @@ public static class UiShowcase
         dropdown.ItemHighlightColor = Palette.Secondary;
         dropdown.CaptionText = Label("Caption", dropdownBox.Transform, "", 32, Palette.Text);
         dropdown.CaptionText.RectTransform.Stretch(24, 0, 72, 0);
-        Image arrow = Kit.Node("Arrow", dropdownBox.Transform).GameObject.AddComponent<Image>();
+        Image arrow = UiKit.Node("Arrow", dropdownBox.Transform).GameObject.AddComponent<Image>();
         arrow.Sprite = Icons.Get("arrow_down");
         arrow.RectTransform.Set(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-16, 0), new(40, 40));
         dropdown.AddOptions(new[] { "Clay", "Grass", "Hard", "Carpet" });
         dropdown.Value = 2;
 
         // Middle: a radial fill around an icon.
-        Image ring = Kit.Node("RingBack", root).GameObject.AddComponent<Image>();
+        Image ring = UiKit.Node("RingBack", root).GameObject.AddComponent<Image>();
         ring.Sprite = GeneratedSprites.Ring(256, 28);
         ring.Color = Palette.Outline;
         ring.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(160, 180), new(256, 256));
-        Image radial = Kit.Node("RadialFill", ring.Transform).GameObject.AddComponent<Image>();
+        Image radial = UiKit.Node("RadialFill", ring.Transform).GameObject.AddComponent<Image>();
         radial.Sprite = GeneratedSprites.Ring(256, 28);
         radial.Color = Palette.Gems;
         radial.Type = ImageType.Filled;
@@ -137,7 +137,7 @@ public static class UiShowcase
         radial.FillOrigin = FillOrigin.Radial360Top;
         radial.FillAmount = 0.7f;
         radial.RectTransform.Stretch();
-        Image gem = Kit.Node("Gem", ring.Transform).GameObject.AddComponent<Image>();
+        Image gem = UiKit.Node("Gem", ring.Transform).GameObject.AddComponent<Image>();
         gem.Sprite = Icons.Get("gem");
         gem.RectTransform.SizeDelta = new Vector2(120, 120);
         Label("Percent", root, "<b>70%</b> collected", 32, Palette.Text, TextAnchor.MiddleCenter).RectTransform
@@ -147,7 +147,7 @@ public static class UiShowcase
         float[] greys = { 0, 1, 0 }, flashes = { 0, 0, 0.6f };
         for (int i = 0; i < 3; i++)
         {
-            Image coin = Kit.Node("Coin " + i, root).GameObject.AddComponent<Image>();
+            Image coin = UiKit.Node("Coin " + i, root).GameObject.AddComponent<Image>();
             coin.Sprite = Icons.Get("coin");
             coin.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(60 + i * 100, -100), new(80, 80));
             var material = new UiMaterial("Coin " + i);
@@ -157,12 +157,12 @@ public static class UiShowcase
         }
 
         // Right: a scroll view whose viewport clips a list.
-        Image scroll = Kit.Box("ScrollView", root, Palette.Panel);
+        Image scroll = UiKit.Box("ScrollView", root, Palette.Panel);
         scroll.RectTransform.Set(new(1, 1), new(1, 1), new(1, 1), new(-80, -80), new(560, 700));
-        RectTransform viewport = Kit.Node("Viewport", scroll.Transform);
+        RectTransform viewport = UiKit.Node("Viewport", scroll.Transform);
         viewport.Stretch(16, 16, 16, 16);
         viewport.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", viewport);
+        RectTransform content = UiKit.Node("Content", viewport);
         content.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 16;
@@ -172,9 +172,9 @@ public static class UiShowcase
         Color[] colors = { Palette.ClayCourt, Palette.GrassCourt, Palette.HardCourt, Palette.CarpetCourt };
         for (int i = 0; i < 12; i++)
         {
-            Image row = Kit.Box("Row " + i, content, Palette.Raised);
+            Image row = UiKit.Box("Row " + i, content, Palette.Raised);
             Height(row, 96);
-            Image swatch = Kit.Box("Swatch", row.Transform, colors[i % 4], Shape.SmallRadius);
+            Image swatch = UiKit.Box("Swatch", row.Transform, colors[i % 4], Shape.SmallRadius);
             swatch.RectTransform.Set(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(16, 0), new(64, 64));
             Label("Name", row.Transform, $"Court {i + 1}: {surfaces[i % 4]}", 32, Palette.Text).RectTransform.Stretch(96, 0, 16, 0);
         }
@@ -185,13 +185,13 @@ public static class UiShowcase
         content.AnchoredPosition = new Vector2(0, 150);
 
         // Bottom middle: a menu-style panel driven by the default menu controller.
-        Image popup = Kit.Box("Popup", root, Palette.Raised);
+        Image popup = UiKit.Box("Popup", root, Palette.Raised);
         popup.RectTransform.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(330, 80), new(620, 200));
         popup.GameObject.AddComponent<CanvasGroup>();
         Label("Text", popup.Transform, "A popup opened by the menu animator", 32, Palette.Text, TextAnchor.MiddleCenter).RectTransform.Stretch(24, 0, 24, 0);
         Animator animator = popup.GameObject.AddComponent<Animator>();
         animator.KeepAnimatorStateOnDisable = true;
-        animator.Controller = Kit.MenuAnimator();
+        animator.Controller = UiKit.MenuAnimator();
         animator.SetBool(MenuAnimatorController.IsOpen, true);
 
         // A tween pulses the gem, as a badge asking for attention would.

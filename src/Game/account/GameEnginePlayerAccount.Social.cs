@@ -5,8 +5,6 @@ using Pendrix.Contract.Social;
 using Pendrix.Game.Account.Backend;
 using Pendrix.Game.Account.Social;
 using Pendrix.Game.Framework.Boot;
-using Board = Pendrix.Game.Account.Social.Leaderboard;
-using BoardRequest = Pendrix.Game.Account.Social.LeaderboardRequest;
 
 /// <summary>
 /// Friends and leaderboards: the friends list (with the linked identity's friends; a stale identity is
@@ -18,7 +16,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <summary>Rows of a board request and most rows once friends without a score are added.</summary>
     public const int LeaderboardRows = 100;
 
-    public Dictionary<string, Board> leaderboardCache = new();
+    public Dictionary<string, Leaderboard> leaderboardCache = new();
 
     /// <summary>The clock of the board cache (device UTC).</summary>
     public Func<DateTime> leaderboardClock = () => DateTime.UtcNow;
@@ -47,15 +45,15 @@ public abstract partial class GameEnginePlayerAccount<T>
             });
     }
 
-    public void InvalidateLeadeboards() => leaderboardCache = new Dictionary<string, Board>();
+    public void InvalidateLeadeboards() => leaderboardCache = new Dictionary<string, Leaderboard>();
 
     /// <summary>"Country" for every country board, the name itself otherwise.</summary>
     public static string NormalizeLeaderboardName(string name) => name != null && name.StartsWith("Country", StringComparison.Ordinal) ? "Country" : name;
 
-    public static string GetCacheLeaderboardKey(BoardRequest request) =>
+    public static string GetCacheLeaderboardKey(Account.Social.LeaderboardRequest request) =>
         request.StatisticName + (request.GetFriendsLeaderboard ? "_Friends" : "") + (request.Version is int v ? "_" + v.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
 
-    public void CacheLeaderboard(BoardRequest request, Board board)
+    public void CacheLeaderboard(Account.Social.LeaderboardRequest request, Leaderboard board)
     {
         DateTime expire = leaderboardClock() + TimeSpan.FromSeconds(PlayerAccount.titleData?.GameSettings?.LeaderboardCacheSeconds ?? 0);
         if (board.nextReset is DateTime reset && reset < expire) expire = reset;
@@ -63,19 +61,19 @@ public abstract partial class GameEnginePlayerAccount<T>
         leaderboardCache[GetCacheLeaderboardKey(request)] = board;
     }
 
-    public Board GetLeaderboardCached(BoardRequest request)
+    public Leaderboard GetLeaderboardCached(Account.Social.LeaderboardRequest request)
     {
         string key = GetCacheLeaderboardKey(request);
-        if (!leaderboardCache.TryGetValue(key, out Board board)) return null;
+        if (!leaderboardCache.TryGetValue(key, out Leaderboard board)) return null;
         if (leaderboardClock() <= board.cacheExpireTime) return board;
         leaderboardCache.Remove(key);
         return null;
     }
 
     /// <summary>The popup's entry: a cached board when one is valid (never for a request with friends), else the service's.</summary>
-    public virtual void GetLeaderboard(BoardRequest request, Action<Board> onResult, Action<GameEnginePlayerAccountError> onError)
+    public virtual void GetLeaderboard(Account.Social.LeaderboardRequest request, Action<Leaderboard> onResult, Action<GameEnginePlayerAccountError> onError)
     {
-        Board cached = GetLeaderboardCached(request);
+        Leaderboard cached = GetLeaderboardCached(request);
         if (cached != null && request.Friends == null)
         {
             onResult?.Invoke(cached);
@@ -84,14 +82,14 @@ public abstract partial class GameEnginePlayerAccount<T>
         if (ErrorOnInvalidState("GetLeaderboard", onError)) return;
         UpdateLeaderboard(request, response =>
         {
-            Board board = BuildLeaderboard(request, response);
+            Leaderboard board = BuildLeaderboard(request, response);
             if (request.Friends == null) CacheLeaderboard(request, board);
             onResult?.Invoke(board);
         }, onError);
     }
 
     /// <summary>Asks the service for the board; a version older than the one before the newest is refused with 1124.</summary>
-    public virtual void UpdateLeaderboard(BoardRequest request, Action<LeaderboardResponse> onResult, Action<GameEnginePlayerAccountError> onError)
+    public virtual void UpdateLeaderboard(Account.Social.LeaderboardRequest request, Action<LeaderboardResponse> onResult, Action<GameEnginePlayerAccountError> onError)
     {
         Execute(LeaderboardsContract.GetLeaderboard, new Pendrix.Contract.Leagues.LeaderboardRequest
         {
@@ -111,7 +109,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     }
 
     /// <summary>Adds the own country and the board's prizes from the title data.</summary>
-    public virtual void UpdateLeaderboardProcess(BoardRequest request, LeaderboardResponse response, Action<LeaderboardResponse> onResult, Action<GameEnginePlayerAccountError> onError)
+    public virtual void UpdateLeaderboardProcess(Account.Social.LeaderboardRequest request, LeaderboardResponse response, Action<LeaderboardResponse> onResult, Action<GameEnginePlayerAccountError> onError)
     {
         response.Location = response.Leaderboard?.PlayerEntry?.CountryCode is { Length: > 0 } code ? code : null;
         string name = NormalizeLeaderboardName(request.StatisticName);
@@ -133,10 +131,10 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// The shown board: scored rows in answer order, then (with friends) the friends without a score
     /// numbered on until 100 rows, and the own row.
     /// </summary>
-    public Board BuildLeaderboard(BoardRequest request, LeaderboardResponse response)
+    public Leaderboard BuildLeaderboard(Account.Social.LeaderboardRequest request, LeaderboardResponse response)
     {
         LeaderboardAnswer answer = response.Leaderboard;
-        var board = new Board { Prizes = response.Prizes, StatisticVersions = (answer?.StatisticVersions ?? new()).OrderBy(v => v.Version).TakeLast(2).ToList(), nextReset = answer?.NextReset };
+        var board = new Leaderboard { Prizes = response.Prizes, StatisticVersions = (answer?.StatisticVersions ?? new()).OrderBy(v => v.Version).TakeLast(2).ToList(), nextReset = answer?.NextReset };
         if (board.StatisticVersions.Count > 0) board.StatisticVersionCurrent = board.StatisticVersions[^1];
         if (board.StatisticVersions.Count > 1) board.StatisticVersionPrevious = board.StatisticVersions[^2];
         string own = userProfile?.userPlayerAccountID;

@@ -17,7 +17,6 @@ using Pendrix.Game.Online;
 using Pendrix.Game.Presentation.Hud;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The developers' overlay of the match: a two-digit frame-rate counter and the live state of the own
@@ -479,15 +478,15 @@ public sealed class DebugHUD : Behaviour
     {
         if (Production || hud == null || !IsAlive(hud)) return null;
         if (hud.debugHUD != null && hud.debugHUD.GetComponent<DebugHUD>() is { } existing) return existing;
-        Canvas canvas = Kit.RootCanvas(ObjectName + "Canvas");
+        Canvas canvas = UiKit.RootCanvas(ObjectName + "Canvas");
         DebugHUD overlay = canvas.GameObject.AddComponent<DebugHUD>();
         overlay.game = Game.Current;
-        overlay.labelFPS = Kit.Label("LabelFPS", canvas.Transform, "99", LabelStyle.Body, Palette.Muted);
-        Kit.Place(overlay.labelFPS.RectTransform, new Vector2(0f, 1f), new Vector2(60, -150), new Vector2(80, 40));
-        overlay.labelTeamInfoLeft = Kit.Label("LabelTeamInfoLeft", canvas.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.UpperLeft);
-        Kit.Place(overlay.labelTeamInfoLeft.RectTransform, new Vector2(0f, 0.5f), new Vector2(260, 60), new Vector2(480, 360));
-        overlay.labelTeamInfoRight = Kit.Label("LabelTeamInfoRight", canvas.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.UpperRight);
-        Kit.Place(overlay.labelTeamInfoRight.RectTransform, new Vector2(1f, 0.5f), new Vector2(-260, 60), new Vector2(480, 360));
+        overlay.labelFPS = UiKit.Label("LabelFPS", canvas.Transform, "99", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(overlay.labelFPS.RectTransform, new Vector2(0f, 1f), new Vector2(60, -150), new Vector2(80, 40));
+        overlay.labelTeamInfoLeft = UiKit.Label("LabelTeamInfoLeft", canvas.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.UpperLeft);
+        UiKit.Place(overlay.labelTeamInfoLeft.RectTransform, new Vector2(0f, 0.5f), new Vector2(260, 60), new Vector2(480, 360));
+        overlay.labelTeamInfoRight = UiKit.Label("LabelTeamInfoRight", canvas.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.UpperRight);
+        UiKit.Place(overlay.labelTeamInfoRight.RectTransform, new Vector2(1f, 0.5f), new Vector2(-260, 60), new Vector2(480, 360));
         Transform menus = GameEngineMenuManager.menuManager is Pendrix.Game.Screens.Registry.MenuManager { menuRoot: { } root } ? root : canvas.Transform;
         overlay.panelOptions = MenuDebugHUD.Build(menus, overlay);
         overlay.panelSliders = MenuDebugHUDSliders.Build(menus, overlay);

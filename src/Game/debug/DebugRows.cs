@@ -37,17 +37,17 @@ public sealed class DebugRows
     {
         this.size = size;
         this.columns = Math.Max(1, columns);
-        (_, panel) = Kit.ModalFrame(menu, size);
-        Text label = Kit.Label("Title", panel.Transform, title, LabelStyle.SectionTitle);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(size.X - 96, 56));
+        (_, panel) = UiKit.ModalFrame(menu, size);
+        Text label = UiKit.Label("Title", panel.Transform, title, LabelStyle.SectionTitle);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(size.X - 96, 56));
     }
 
     /// <summary>The next row; clicking it gives the click sound, then runs onClick.</summary>
     public ButtonParts Row(string name, Action onClick)
     {
-        ButtonParts row = Kit.SecondaryButton(name, panel.Transform, name, RowWidth);
+        ButtonParts row = UiKit.SecondaryButton(name, panel.Transform, name, RowWidth);
         float x = -(size.X - 160) / 2 + RowWidth / 2 + column * (RowWidth + ColumnGap);
-        Kit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(x, y), row.Rect.SizeDelta);
+        UiKit.Place(row.Rect, new Vector2(0.5f, 1f), new Vector2(x, y), row.Rect.SizeDelta);
         y -= RowPitch;
         return Clickable(row, onClick);
     }
@@ -55,15 +55,15 @@ public sealed class DebugRows
     /// <summary>The next row as a slider under its label (min to max); a moved slider runs onChanged with its value.</summary>
     public (Slider Slider, Text Label) Slider(string name, string caption, float max, bool whole, Action<float> onChanged, float min = 0f)
     {
-        RectTransform row = Kit.Node(name, panel.Transform);
+        RectTransform row = UiKit.Node(name, panel.Transform);
         float x = -(size.X - 160) / 2 + RowWidth / 2 + column * (RowWidth + ColumnGap);
-        Kit.Place(row, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(RowWidth, RowPitch - 8));
+        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(RowWidth, RowPitch - 8));
         y -= RowPitch;
-        Text label = Kit.Label("Label", row, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(RowWidth - 16, 34));
-        Image track = Kit.Box("Track", row, Palette.Pressed, 8);
-        Kit.Place(track.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(RowWidth - 48, 14));
-        Slider slider = Kit.SliderOn(track, Palette.Secondary, 30);
+        Text label = UiKit.Label("Label", row, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(RowWidth - 16, 34));
+        Image track = UiKit.Box("Track", row, Palette.Pressed, 8);
+        UiKit.Place(track.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(RowWidth - 48, 14));
+        Slider slider = UiKit.SliderOn(track, Palette.Secondary, 30);
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
@@ -98,7 +98,7 @@ public sealed class DebugRows
     {
         button.Button.OnClick.AddListener(() =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             onClick();
         });
         ScreenWidgets.Focusable(button.Button);
@@ -108,8 +108,8 @@ public sealed class DebugRows
     /// <summary>The CLOSE button at the bottom (with the click sound); the back key presses it.</summary>
     public ButtonParts Close(Action onClick)
     {
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, "CLOSE", 320, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", panel.Transform, "CLOSE", 320, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), close.Rect.SizeDelta);
         close.Button.GameObject.AddComponent<GameEngineBackKey>();
         return Clickable(close, onClick);
     }

@@ -185,7 +185,7 @@ public sealed class FPSDisplay : Menu
         FPSDisplay existing = FindObjectOfType<FPSDisplay>();
         if (existing != null && existing.game == match) return existing;
         if (existing != null) Destroy(existing.GameObject);
-        Transform parent = GameEngineMenuManager.menuManager is Pendrix.Game.Screens.Registry.MenuManager { menuRoot: { } root } ? root : Kit.RootCanvas(ObjectName + "Canvas").Transform;
+        Transform parent = GameEngineMenuManager.menuManager is Pendrix.Game.Screens.Registry.MenuManager { menuRoot: { } root } ? root : UiKit.RootCanvas(ObjectName + "Canvas").Transform;
         FPSDisplay menu = Build(parent, match);
         if (match.isLuckyShot) menu.hideTestMenu = true;
         return menu;
@@ -201,29 +201,29 @@ public sealed class FPSDisplay : Menu
 
     public static FPSDisplay Build(Transform parent, Game match)
     {
-        FPSDisplay menu = Kit.CreateMenu<FPSDisplay>(ObjectName, parent, 92);
+        FPSDisplay menu = UiKit.CreateMenu<FPSDisplay>(ObjectName, parent, 92);
         menu.game = match;
         float y = 0;
         Image Window(string name, string title, float top, int rows)
         {
             float height = 80 + rows * RowPitch + 16;
-            Image window = Kit.Panel(name, menu.Transform, new Vector2(1f, 1f), new Vector2(-24 - Width / 2, top - height / 2), new Vector2(Width, height));
-            Text label = Kit.Label("Title", window.Transform, title, LabelStyle.Body);
-            Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(Width - 32, 40));
+            Image window = UiKit.Panel(name, menu.Transform, new Vector2(1f, 1f), new Vector2(-24 - Width / 2, top - height / 2), new Vector2(Width, height));
+            Text label = UiKit.Label("Title", window.Transform, title, LabelStyle.Body);
+            UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(Width - 32, 40));
             y = -80 - RowPitch / 2 + 4;
             return window;
         }
         ButtonParts Button(Image window, string name, string caption, Action onClick)
         {
-            ButtonParts button = Kit.SecondaryButton(name, window.Transform, caption, Width - 48);
-            Kit.Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(Width - 48, Shape.SmallButtonHeight));
+            ButtonParts button = UiKit.SecondaryButton(name, window.Transform, caption, Width - 48);
+            UiKit.Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(Width - 48, Shape.SmallButtonHeight));
             y -= RowPitch;
             button.Button.OnClick.AddListener(() =>
             {
-                GameEngineAudio.Instance?.Click(false);
+                GameEngineAudio.ClickSound();
                 onClick();
             });
-            Kit.Focusable(button.Button);
+            UiKit.Focusable(button.Button);
             return button;
         }
         menu.testRect1 = Window("Testmenu1", "Testmenu1", -24, 8);
@@ -243,7 +243,7 @@ public sealed class FPSDisplay : Menu
         menu.buttonFreezeBall = Button(menu.testRect2, "ButtonFreezeBall", "Freeze Ball", menu.OnFreezeBallClicked);
         menu.buttonClose = Button(menu.testRect2, "ButtonClose", "Close", menu.PopMenu);
         menu.buttonClose.Button.GameObject.AddComponent<GameEngineBackKey>();
-        menu.navigation = Kit.Navigation(menu, menu.buttonHide.Button);
+        menu.navigation = UiKit.Navigation(menu, menu.buttonHide.Button);
         return menu;
     }
 }

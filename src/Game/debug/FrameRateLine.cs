@@ -61,10 +61,10 @@ public sealed class FrameRateLine : Behaviour
     protected override void OnCreated()
     {
         base.OnCreated();
-        Canvas canvas = Kit.RootCanvas("FrameRateLine");
+        Canvas canvas = UiKit.RootCanvas("FrameRateLine");
         canvas.SortingOrder = 1000;
         DontDestroyOnLoad(canvas.GameObject);
-        label = Kit.CornerLine("FpsLine", canvas.Transform, new Vector2(0f, 1f));
+        label = UiKit.CornerLine("FpsLine", canvas.Transform, new Vector2(0f, 1f));
         label.RaycastTarget = false;
         label.GameObject.SetActive(shown);
         readout = canvas.GameObject.AddComponent<GameEngineFPSDisplay>();

@@ -80,10 +80,10 @@ public sealed class GameEngineFPSDisplay : Behaviour
         prevScreenOrientation = Screen.Orientation;
         if (style == null)
         {
-            Canvas canvas = Kit.RootCanvas("FPSLabel");
+            Canvas canvas = UiKit.RootCanvas("FPSLabel");
             canvas.SortingOrder = 1000;
             canvas.Transform.SetParent(Transform, false);
-            style = Kit.Label("FPS", canvas.Transform, label, LabelStyle.Body, Palette.Text, TextAnchor.LowerCenter);
+            style = UiKit.Label("FPS", canvas.Transform, label, LabelStyle.Body, Palette.Text, TextAnchor.LowerCenter);
             style.RectTransform.Stretch();
             style.RaycastTarget = false;
         }

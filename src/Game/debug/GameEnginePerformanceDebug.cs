@@ -83,7 +83,7 @@ public sealed class GameEnginePerformanceDebug : Menu
 
     static void Set(Text label, string text) => DebugRows.SetText(label, text);
 
-    static void Click() => GameEngineAudio.Instance?.Click(false);
+    static void Click() => GameEngineAudio.ClickSound();
 
     /// <summary>No shadows become hard shadows only; any other mode becomes no shadows.</summary>
     public void OnShadowClicked()
@@ -149,7 +149,7 @@ public sealed class GameEnginePerformanceDebug : Menu
 
     public static GameEnginePerformanceDebug Build(Transform parent)
     {
-        GameEnginePerformanceDebug menu = Kit.CreateMenu<GameEnginePerformanceDebug>(ObjectName, parent, 95);
+        GameEnginePerformanceDebug menu = UiKit.CreateMenu<GameEnginePerformanceDebug>(ObjectName, parent, 95);
         var rows = new DebugRows(menu.Transform, PanelSize, "PERFORMANCE", columns: 2);
         menu.rowShadow = rows.Row("RowShadow", menu.OnShadowClicked);
         menu.rowShadowResolution = rows.Row("RowShadowResolution", menu.OnShadowResolutionClicked);
@@ -159,8 +159,8 @@ public sealed class GameEnginePerformanceDebug : Menu
         menu.rowVSync = rows.Row("RowVSync", menu.OnVSyncClicked);
         foreach ((ButtonParts row, string name) in new[] { (menu.rowShadow, "SHADOWS"), (menu.rowShadowResolution, "MAP SIZE"), (menu.rowShadowFit, "FIT"), (menu.rowShadowCascades, "SPLIT"), (menu.rowVSync, "SYNC") })
         {
-            Text setting = Kit.Label("Setting", row.Button.Transform, name, LabelStyle.Small, Palette.OnSecondary, TextAnchor.MiddleLeft);
-            Kit.Place(setting.RectTransform, new Vector2(0f, 0.5f), new Vector2(16 + 70, 0), new Vector2(140, 40));
+            Text setting = UiKit.Label("Setting", row.Button.Transform, name, LabelStyle.Small, Palette.OnSecondary, TextAnchor.MiddleLeft);
+            UiKit.Place(setting.RectTransform, new Vector2(0f, 0.5f), new Vector2(16 + 70, 0), new Vector2(140, 40));
             setting.RaycastTarget = false;
         }
         menu.labelShadow = menu.rowShadow.Caption;
@@ -169,10 +169,10 @@ public sealed class GameEnginePerformanceDebug : Menu
         menu.labelShadowCascades = menu.rowShadowCascades.Caption;
         menu.labelVSync = menu.rowVSync.Caption;
         Transform panel = rows.panel.Transform;
-        menu.labelFPS = Kit.Label("LabelFPS", panel, "FPS", LabelStyle.SectionTitle);
-        Kit.Place(menu.labelFPS.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 8), new Vector2(PanelSize.X - 96, 56));
-        menu.labelCounters = Kit.Label("LabelCounters", panel, "", LabelStyle.Small, Palette.Muted, TextAnchor.UpperLeft);
-        Kit.Place(menu.labelCounters.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 60 - 250), new Vector2(PanelSize.X - 120, 500));
+        menu.labelFPS = UiKit.Label("LabelFPS", panel, "FPS", LabelStyle.SectionTitle);
+        UiKit.Place(menu.labelFPS.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 8), new Vector2(PanelSize.X - 96, 56));
+        menu.labelCounters = UiKit.Label("LabelCounters", panel, "", LabelStyle.Small, Palette.Muted, TextAnchor.UpperLeft);
+        UiKit.Place(menu.labelCounters.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 60 - 250), new Vector2(PanelSize.X - 120, 500));
         menu.rowClose = rows.Close(menu.OnCloseClicked);
         menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowShadow);
         menu.FillLabels();

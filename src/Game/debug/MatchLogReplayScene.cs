@@ -95,7 +95,7 @@ public static class MatchLogReplayScene
 
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         GameEngineMenuManager manager = managerObject.AddComponent<GameEngineMenuManager>();
-        Canvas canvas = Kit.RootCanvas("ReplayCanvas");
+        Canvas canvas = UiKit.RootCanvas("ReplayCanvas");
         MenuMatchLogReplay menu = MenuMatchLogReplay.Build(canvas.Transform, player);
         root.SetActive(true);
 
@@ -181,29 +181,29 @@ public sealed class MenuMatchLogReplay : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MatchLogReplayScene.Leave();
     }
 
     public static MenuMatchLogReplay Build(Transform parent, MatchAnalyzerPlayer player)
     {
-        MenuMatchLogReplay menu = Kit.CreateMenu<MenuMatchLogReplay>(ObjectName, parent, 20);
+        MenuMatchLogReplay menu = UiKit.CreateMenu<MenuMatchLogReplay>(ObjectName, parent, 20);
         menu.player = player;
         const float width = 560f;
-        Image panel = Kit.Panel("Controls", menu.Transform, new Vector2(0f, 1f), new Vector2(24f + width / 2f, -24f - 470f), new Vector2(width, 940f));
+        Image panel = UiKit.Panel("Controls", menu.Transform, new Vector2(0f, 1f), new Vector2(24f + width / 2f, -24f - 470f), new Vector2(width, 940f));
         Transform p = panel.Transform;
         float y = -40f;
         Text Line(string name, string text, LabelStyle style, float height = 40f)
         {
-            Text label = Kit.Label(name, p, text, style, alignment: TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, y - height / 2f), new Vector2(width - 48f, height));
+            Text label = UiKit.Label(name, p, text, style, alignment: TextAnchor.MiddleLeft);
+            UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, y - height / 2f), new Vector2(width - 48f, height));
             y -= height + 4f;
             return label;
         }
         Line("Title", "MATCH LOG REPLAY", LabelStyle.SectionTitle, 56f);
 
-        RectTransform fieldNode = Kit.Node("Record", p);
-        Kit.Place(fieldNode, new Vector2(0.5f, 1f), new Vector2(0f, y - 32f), new Vector2(width - 48f, 64f));
+        RectTransform fieldNode = UiKit.Node("Record", p);
+        UiKit.Place(fieldNode, new Vector2(0.5f, 1f), new Vector2(0f, y - 32f), new Vector2(width - 48f, 64f));
         player.labelRecord = OptionRows.TextField(fieldNode, "RecordField", null);
         player.labelRecord.CharacterLimit = 0;
         // A log is thousands of characters: the field shows the line that fits and drops the rest.
@@ -213,11 +213,11 @@ public sealed class MenuMatchLogReplay : Menu
 
         ButtonParts Button(string name, string caption, Action onClick)
         {
-            ButtonParts button = Kit.SecondaryButton(name, p, caption, width - 48f);
-            Kit.Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(0f, y - button.Rect.SizeDelta.Y / 2f), button.Rect.SizeDelta);
+            ButtonParts button = UiKit.SecondaryButton(name, p, caption, width - 48f);
+            UiKit.Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(0f, y - button.Rect.SizeDelta.Y / 2f), button.Rect.SizeDelta);
             y -= button.Rect.SizeDelta.Y + 8f;
             button.Button.OnClick.AddListener(() => onClick());
-            Kit.Focusable(button.Button);
+            UiKit.Focusable(button.Button);
             return button;
         }
         menu.buttonPlay = Button("ButtonPlay", "PLAY", player.OnPlayClicked);
@@ -227,14 +227,14 @@ public sealed class MenuMatchLogReplay : Menu
         menu.buttonCamera = Button("ButtonCamera", "CAMERA", player.OnCameraClicked);
 
         menu.labelSpeed = Line("Speed", "Speed x1.00", LabelStyle.Body);
-        Image track = Kit.Box("SpeedSlider", p, Palette.Pressed, 8);
-        Kit.Place(track, new Vector2(0.5f, 1f), new Vector2(0f, y - 16f), new Vector2(width - 96f, 24f));
+        Image track = UiKit.Box("SpeedSlider", p, Palette.Pressed, 8);
+        UiKit.Place(track, new Vector2(0.5f, 1f), new Vector2(0f, y - 16f), new Vector2(width - 96f, 24f));
         y -= 40f;
-        Slider slider = Kit.SliderOn(track, Palette.Secondary, 40f);
+        Slider slider = UiKit.SliderOn(track, Palette.Secondary, 40f);
         slider.MinValue = MinSpeed;
         slider.MaxValue = MaxSpeed;
         slider.SetValueWithoutNotify(1f);
-        Kit.Focusable(slider);
+        UiKit.Focusable(slider);
         player.sliderSpeed = slider;
 
         player.labelStrength = Line("Strength", "", LabelStyle.Small, 32f);
@@ -244,22 +244,22 @@ public sealed class MenuMatchLogReplay : Menu
         player.labelStatus = Line("Status", "", LabelStyle.Body, 64f);
         player.labelStatus.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        menu.buttonBack = Kit.SecondaryButton("ButtonBack", p, "BACK", width - 48f, "UICancel");
-        Kit.Place(menu.buttonBack.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 24f + menu.buttonBack.Rect.SizeDelta.Y / 2f), menu.buttonBack.Rect.SizeDelta);
+        menu.buttonBack = UiKit.SecondaryButton("ButtonBack", p, "BACK", width - 48f, "UICancel");
+        UiKit.Place(menu.buttonBack.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 24f + menu.buttonBack.Rect.SizeDelta.Y / 2f), menu.buttonBack.Rect.SizeDelta);
         menu.buttonBack.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack.Button.GameObject.AddComponent<GameEngineBackKey>();
-        Kit.Focusable(menu.buttonBack.Button);
+        UiKit.Focusable(menu.buttonBack.Button);
 
-        Image scoreBox = Kit.Panel("ScoreBox", menu.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 100f));
-        player.labelScore = Kit.Label("Score", scoreBox.Transform, "0:0", LabelStyle.ScreenTitle);
+        Image scoreBox = UiKit.Panel("ScoreBox", menu.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 100f));
+        player.labelScore = UiKit.Label("Score", scoreBox.Transform, "0:0", LabelStyle.ScreenTitle);
         player.labelScore.RectTransform.Stretch();
 
-        Image shotBox = Kit.Panel("Shot", menu.Transform, new Vector2(1f, 1f), new Vector2(-24f - 200f, -24f - 130f), new Vector2(400f, 260f));
+        Image shotBox = UiKit.Panel("Shot", menu.Transform, new Vector2(1f, 1f), new Vector2(-24f - 200f, -24f - 130f), new Vector2(400f, 260f));
         float sy = -24f;
         Text ShotLine(string name)
         {
-            Text label = Kit.Label(name, shotBox.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, sy - 20f), new Vector2(352f, 40f));
+            Text label = UiKit.Label(name, shotBox.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+            UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, sy - 20f), new Vector2(352f, 40f));
             sy -= 44f;
             return label;
         }
@@ -269,7 +269,7 @@ public sealed class MenuMatchLogReplay : Menu
         player.labelFlyTime = ShotLine("FlyTime");
         player.labelNet = ShotLine("Net");
 
-        menu.navigation = Kit.Navigation(menu, menu.buttonPlay.Button);
+        menu.navigation = UiKit.Navigation(menu, menu.buttonPlay.Button);
         return menu;
     }
 }

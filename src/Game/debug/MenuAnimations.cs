@@ -13,7 +13,6 @@ using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Presentation.Characters;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The character and animation previewer: a player of the player manager dressed by a copy of the own
@@ -59,7 +58,7 @@ public sealed class MenuAnimations : MenuDebugDesign
         UpdateAnimation(true);
     }
 
-    static void Click() => GameEngineAudio.Instance?.Click(false);
+    static void Click() => GameEngineAudio.ClickSound();
 
     public void OnNextClicked() { Click(); indexAnimation++; EnableAnimator(); UpdateAnimation(true); }
     public void OnPrevClicked() { Click(); indexAnimation--; EnableAnimator(); UpdateAnimation(true); }
@@ -208,28 +207,28 @@ public sealed class MenuAnimations : MenuDebugDesign
 
     public static MenuAnimations Build(Transform parent)
     {
-        MenuAnimations menu = Kit.CreateMenu<MenuAnimations>("MenuAnimations", parent, 80);
+        MenuAnimations menu = UiKit.CreateMenu<MenuAnimations>("MenuAnimations", parent, 80);
         RectTransform content = MenuDebugFrames.Frame(menu, "ANIMATIONS", out menu.buttonBack, menu.OnBackClicked);
         var size = new Vector2(620f, 760f);
         PanelPlayerPreview preview = PlayerPreviews.BuildPanel(content, size);
-        Kit.Place(preview.panelLayoutPreview, new Vector2(0.5f, 0.5f), new Vector2(-380, 0), size);
+        UiKit.Place(preview.panelLayoutPreview, new Vector2(0.5f, 0.5f), new Vector2(-380, 0), size);
         menu.renderVolume = preview.renderVolumePlayer;
         menu.rectTransformPlayerRoot = menu.renderVolume.transformPlayerRoot;
 
         float y = -30;
         Text Line(string name)
         {
-            Text label = Kit.Label(name, content, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(380, y), new Vector2(760, 44));
+            Text label = UiKit.Label(name, content, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+            UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(380, y), new Vector2(760, 44));
             y -= 48;
             return label;
         }
         ButtonParts Button(string name, string caption, float x, float width, Action onClick)
         {
-            ButtonParts button = Kit.SecondaryButton(name, content, caption, width);
-            Kit.Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, Shape.SmallButtonHeight));
+            ButtonParts button = UiKit.SecondaryButton(name, content, caption, width);
+            UiKit.Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, Shape.SmallButtonHeight));
             button.Button.OnClick.AddListener(() => onClick());
-            Kit.Focusable(button.Button);
+            UiKit.Focusable(button.Button);
             return button;
         }
         menu.selectionAnimation = Line("SelectionAnimation");
@@ -262,7 +261,7 @@ public sealed class MenuAnimations : MenuDebugDesign
         // The preview's light, outfit texture and target: rows of the options' kit, 64 high.
         T Row<T>(T row) where T : Screens.Options.PanelOptionNode
         {
-            Kit.Place(row.imageBackground, new Vector2(0.5f, 1f), new Vector2(380, y), new Vector2(760, 64));
+            UiKit.Place(row.imageBackground, new Vector2(0.5f, 1f), new Vector2(380, y), new Vector2(760, 64));
             y -= 68;
             return row;
         }
@@ -277,7 +276,7 @@ public sealed class MenuAnimations : MenuDebugDesign
         menu.toggleTextureSize = Row(Screens.Options.OptionRows.Toggle(content, "ToggleTextureSize", "Texture", "512", "1024", "2048",
             () => menu.OnTextureSizeClicked(512), () => menu.OnTextureSizeClicked(1024), () => menu.OnTextureSizeClicked(2048)));
         menu.ShowSettings();
-        menu.navigation = Kit.Navigation(menu, menu.buttonNext.Button);
+        menu.navigation = UiKit.Navigation(menu, menu.buttonNext.Button);
         return menu;
     }
 }

@@ -114,7 +114,7 @@ public sealed class MenuDebugHUD : Menu
     /// <summary>Builds the panel under parent for the overlay.</summary>
     public static MenuDebugHUD Build(Transform parent, DebugHUD overlay)
     {
-        MenuDebugHUD menu = Kit.CreateMenu<MenuDebugHUD>(ObjectName, parent, 91);
+        MenuDebugHUD menu = UiKit.CreateMenu<MenuDebugHUD>(ObjectName, parent, 91);
         menu.hud = overlay;
         var rows = new DebugRows(menu.Transform, PanelSize, "MATCH DEBUG", columns: 3);
         Func<string, Action, ButtonParts> Row = rows.Row;

@@ -12,7 +12,6 @@ using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>One slider of the tuning page: its control, its label and the identifier its changes go out under.</summary>
 public sealed class DebugSlider
@@ -117,7 +116,7 @@ public sealed class MenuDebugHUDSliders : Menu
     /// <summary>Builds the page under parent for the overlay; the attribute sliders reach the combined-items maximum.</summary>
     public static MenuDebugHUDSliders Build(Transform parent, DebugHUD overlay)
     {
-        MenuDebugHUDSliders menu = Kit.CreateMenu<MenuDebugHUDSliders>(ObjectName, parent, 92);
+        MenuDebugHUDSliders menu = UiKit.CreateMenu<MenuDebugHUDSliders>(ObjectName, parent, 92);
         menu.hud = overlay;
         var rows = new DebugRows(menu.Transform, MenuDebugHUD.PanelSize, "MATCH TUNING", columns: 5);
         // A record that gives no maximum (0) leaves the sliders the full range of a fully equipped player.

@@ -220,7 +220,7 @@ public sealed class MenuDeveloper : Menu
     /// <summary>Builds the menu under parent: a modal frame with the title, the rows, the status line and close.</summary>
     public static MenuDeveloper Build(Transform parent)
     {
-        MenuDeveloper menu = Kit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
+        MenuDeveloper menu = UiKit.CreateMenu<MenuDeveloper>(ObjectName, parent, 90);
         var rows = new DebugRows(menu.Transform, PanelSize, "DEVELOPER", columns: 3);
         Image panel = rows.panel;
         Func<string, Action, ButtonParts> Row = rows.Row;
@@ -243,10 +243,10 @@ public sealed class MenuDeveloper : Menu
         menu.rowDesign = Row("RowPackDesign", menu.OnDesignClicked);
         menu.rowImages = Row("RowImageLoading", menu.OnImageLoadingClicked);
         menu.rowTabs = Row("RowTabBarTest", menu.OnTabBarClicked);
-        menu.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom + 8), new Vector2(PanelSize.X - 96, 48));
-        menu.labelMonitor = Kit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 44), new Vector2(PanelSize.X - 96, 48));
+        menu.labelStatus = UiKit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(menu.labelStatus.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom + 8), new Vector2(PanelSize.X - 96, 48));
+        menu.labelMonitor = UiKit.Label("ServerMonitor", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(menu.labelMonitor.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, rows.Bottom - 44), new Vector2(PanelSize.X - 96, 48));
         menu.rowClose = rows.Close(menu.OnCloseClicked);
         menu.navigation = DebugRows.Navigation(menu.GameObject, menu.rowXP);
         menu.Refresh();
@@ -322,7 +322,7 @@ public sealed class DeveloperMenuKey : Behaviour
     public static Transform MenuParent(GameEngineMenuManager registry)
     {
         if (registry is MenuManager { menuRoot: { } root }) return root;
-        if (ownCanvas == null || !IsAlive(ownCanvas)) ownCanvas = Kit.RootCanvas("DeveloperCanvas");
+        if (ownCanvas == null || !IsAlive(ownCanvas)) ownCanvas = UiKit.RootCanvas("DeveloperCanvas");
         return ownCanvas.Transform;
     }
 

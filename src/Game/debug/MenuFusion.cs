@@ -14,7 +14,7 @@ using Pendrix.Game.Screens;
 using Pendrix.Game.Screens.Options;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using MatchmakingRequest = Pendrix.Game.Account.GameEnginePlayerAccount<Pendrix.Game.Account.PlayerAccount>.MatchmakingRequest;
+using static Pendrix.Game.Account.GameEnginePlayerAccount<Pendrix.Game.Account.PlayerAccount>;
 
 /// <summary>
 /// The session panel of the networking test: login, connection, the realtime session and the account's
@@ -305,7 +305,7 @@ public sealed class MenuFusion : Menu
     /// <summary>Takes the session into the game scene of markers.</summary>
     public void OnLoadSceneClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         buttonLoadScene.Button.Interactable = false;
         Unsubscribe();
         Log.Info("Network test: loading game...");
@@ -317,24 +317,24 @@ public sealed class MenuFusion : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Back();
     }
 
     public static MenuFusion Build(Transform parent)
     {
-        MenuFusion menu = Kit.CreateMenu<MenuFusion>(ObjectName, parent, 80);
+        MenuFusion menu = UiKit.CreateMenu<MenuFusion>(ObjectName, parent, 80);
         RectTransform content = MenuDebugFrames.Frame(menu, "NETWORK TEST", out menu.buttonBack, menu.OnBackClicked);
 
-        Image sessionPanel = Kit.Panel("Session", content, new Vector2(0f, 1f), new Vector2(380, -330), new Vector2(740, 660));
+        Image sessionPanel = UiKit.Panel("Session", content, new Vector2(0f, 1f), new Vector2(380, -330), new Vector2(740, 660));
         menu.debugSession = sessionPanel.GameObject.AddComponent<GameEngineFusionDebugSession>();
         float y = -40;
         Text Pair(Transform panel, string caption)
         {
-            Text name = Kit.Label(caption, panel, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-            Kit.Place(name.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 140, y), new Vector2(280, 40));
-            Text value = Kit.Label(caption + "Value", panel, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-            Kit.Place(value.RectTransform, new Vector2(0f, 1f), new Vector2(320 + 200, y), new Vector2(400, 40));
+            Text name = UiKit.Label(caption, panel, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+            UiKit.Place(name.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 140, y), new Vector2(280, 40));
+            Text value = UiKit.Label(caption + "Value", panel, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+            UiKit.Place(value.RectTransform, new Vector2(0f, 1f), new Vector2(320 + 200, y), new Vector2(400, 40));
             y -= 48;
             return value;
         }
@@ -352,21 +352,21 @@ public sealed class MenuFusion : Menu
         s.labelMatchmaking = Pair(sessionPanel.Transform, "Matchmaking");
         s.labelMatchmakingError = Pair(sessionPanel.Transform, "Error");
 
-        Image playersPanel = Kit.Panel("Players", content, new Vector2(1f, 1f), new Vector2(-500, -160), new Vector2(960, 320));
+        Image playersPanel = UiKit.Panel("Players", content, new Vector2(1f, 1f), new Vector2(-500, -160), new Vector2(960, 320));
         menu.debugPlayers = playersPanel.GameObject.AddComponent<GameEngineFusionDebugPlayers>();
-        menu.debugPlayers.labelHeader = Kit.Label("Header", playersPanel.Transform, "Players (0/0)", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(menu.debugPlayers.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 300, -36), new Vector2(600, 40));
+        menu.debugPlayers.labelHeader = UiKit.Label("Header", playersPanel.Transform, "Players (0/0)", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(menu.debugPlayers.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 300, -36), new Vector2(600, 40));
         var entries = new GameEngineFusionDebugPlayerEntry[Entries];
         for (int i = 0; i < Entries; i++)
         {
-            RectTransform row = Kit.Node("Entry" + i, playersPanel.Transform);
-            Kit.Place(row, new Vector2(0.5f, 1f), new Vector2(0, -92 - i * 52), new Vector2(920, 44));
+            RectTransform row = UiKit.Node("Entry" + i, playersPanel.Transform);
+            UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0, -92 - i * 52), new Vector2(920, 44));
             GameEngineFusionDebugPlayerEntry entry = row.GameObject.AddComponent<GameEngineFusionDebugPlayerEntry>();
             float x = -460;
             Text Cell(string name, float width)
             {
-                Text cell = Kit.Label(name, row, "", LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
-                Kit.Place(cell.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x + width / 2, 0), new Vector2(width, 44));
+                Text cell = UiKit.Label(name, row, "", LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
+                UiKit.Place(cell.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x + width / 2, 0), new Vector2(width, 44));
                 x += width;
                 return cell;
             }
@@ -382,17 +382,17 @@ public sealed class MenuFusion : Menu
         }
         menu.debugPlayers.playerEntries = entries;
 
-        Image controlPanel = Kit.Panel("Control", content, new Vector2(1f, 1f), new Vector2(-500, -350 - 230), new Vector2(960, 440));
+        Image controlPanel = UiKit.Panel("Control", content, new Vector2(1f, 1f), new Vector2(-500, -350 - 230), new Vector2(960, 440));
         Transform c = controlPanel.Transform;
         menu.debugMatchMaking = controlPanel.GameObject.AddComponent<GameEngineFusionDebugMatchmaking>();
         menu.debugControl = controlPanel.GameObject.AddComponent<GameEngineFusionDebugControl>();
         float fy = -50;
         InputField Field(string name, string caption, float width)
         {
-            Text label = Kit.Label(name + "Caption", c, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 110, fy), new Vector2(220, 40));
-            RectTransform node = Kit.Node(name, c);
-            Kit.Place(node, new Vector2(0f, 1f), new Vector2(260 + width / 2, fy), new Vector2(width, 56));
+            Text label = UiKit.Label(name + "Caption", c, caption, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+            UiKit.Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(24 + 110, fy), new Vector2(220, 40));
+            RectTransform node = UiKit.Node(name, c);
+            UiKit.Place(node, new Vector2(0f, 1f), new Vector2(260 + width / 2, fy), new Vector2(width, 56));
             InputField field = OptionRows.TextField(node, "Field", null);
             fy -= 68;
             return field;
@@ -404,36 +404,36 @@ public sealed class MenuFusion : Menu
         float bx = -330;
         ButtonParts Button(string name, string caption, Action onClick)
         {
-            ButtonParts button = Kit.SecondaryButton(name, c, caption, 200);
-            Kit.Place(button.Rect, new Vector2(0.5f, 0f), new Vector2(bx, 60), new Vector2(200, Shape.SecondaryButtonHeight));
+            ButtonParts button = UiKit.SecondaryButton(name, c, caption, 200);
+            UiKit.Place(button.Rect, new Vector2(0.5f, 0f), new Vector2(bx, 60), new Vector2(200, Shape.SecondaryButtonHeight));
             bx += 220;
             button.Button.OnClick.AddListener(() => onClick());
-            Kit.Focusable(button.Button);
+            UiKit.Focusable(button.Button);
             return button;
         }
         menu.buttonConnect = Button("ButtonConnect", "JOIN", menu.OnConnectClicked);
         menu.buttonDisconnect = Button("ButtonDisconnect", "LEAVE", menu.OnDisconnectClicked);
         menu.buttonStart = Button("ButtonStartMatchmaking", "FIND", menu.debugMatchMaking.OnStartMatchmakingClicked);
         menu.buttonCancel = Button("ButtonCancelMatchmaking", "CANCEL", menu.debugMatchMaking.OnCancelMatchmakingClicked);
-        menu.buttonLoadScene = Kit.SecondaryButton("ButtonLoadScene", c, "LOAD GAME", 260);
-        Kit.Place(menu.buttonLoadScene.Rect, new Vector2(1f, 1f), new Vector2(-154, -118), new Vector2(260, Shape.SmallButtonHeight));
+        menu.buttonLoadScene = UiKit.SecondaryButton("ButtonLoadScene", c, "LOAD GAME", 260);
+        UiKit.Place(menu.buttonLoadScene.Rect, new Vector2(1f, 1f), new Vector2(-154, -118), new Vector2(260, Shape.SmallButtonHeight));
         menu.buttonLoadScene.Button.OnClick.AddListener(menu.OnLoadSceneClicked);
-        Kit.Focusable(menu.buttonLoadScene.Button);
+        UiKit.Focusable(menu.buttonLoadScene.Button);
         menu.buttonLoadScene.Button.Interactable = false;
         bx = -330;
-        menu.buttonSave = Kit.SecondaryButton("ButtonSave", c, "SAVE", 200);
-        Kit.Place(menu.buttonSave.Rect, new Vector2(1f, 1f), new Vector2(-124, -50), new Vector2(200, Shape.SmallButtonHeight));
+        menu.buttonSave = UiKit.SecondaryButton("ButtonSave", c, "SAVE", 200);
+        UiKit.Place(menu.buttonSave.Rect, new Vector2(1f, 1f), new Vector2(-124, -50), new Vector2(200, Shape.SmallButtonHeight));
         menu.buttonSave.Button.OnClick.AddListener(menu.debugMatchMaking.Save);
-        Kit.Focusable(menu.buttonSave.Button);
+        UiKit.Focusable(menu.buttonSave.Button);
         menu.debugControl.buttonConnect = menu.buttonConnect.Button;
         menu.debugControl.buttonDisconnect = menu.buttonDisconnect.Button;
         menu.debugControl.buttonLoadScene = menu.buttonLoadScene.Button;
-        menu.debugControl.labelResult = Kit.Label("Result", c, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        menu.debugControl.labelResult = UiKit.Label("Result", c, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
         menu.debugControl.labelResult.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Kit.Place(menu.debugControl.labelResult.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(900, 64));
+        UiKit.Place(menu.debugControl.labelResult.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(900, 64));
         menu.debugMatchMaking.buttonStartMatchmaking = menu.buttonStart.Button;
         menu.debugMatchMaking.buttonCancelMatchmaking = menu.buttonCancel.Button;
-        menu.navigation = Kit.Navigation(menu, menu.buttonConnect.Button);
+        menu.navigation = UiKit.Navigation(menu, menu.buttonConnect.Button);
         return menu;
     }
 }

@@ -73,15 +73,15 @@ public sealed class FusionDebugGamePlayer : RealtimeBehaviour
             return;
         }
         screen.players[NetworkPlayerId] = this;
-        image = Kit.Box("Marker" + Object.Id, screen.rectGameplayArea, Palette.NetMarker, Shape.SmallRadius);
+        image = UiKit.Box("Marker" + Object.Id, screen.rectGameplayArea, Palette.NetMarker, Shape.SmallRadius);
         rectTransform = image.RectTransform;
-        Kit.Place(rectTransform, new Vector2(0.5f, 0.5f), anchoredPosition, new Vector2(64, 64));
+        UiKit.Place(rectTransform, new Vector2(0.5f, 0.5f), anchoredPosition, new Vector2(64, 64));
         rectTransform.LocalScale = Vector3.One;
-        labelName = Kit.Label("Name", rectTransform, "", LabelStyle.Small);
-        Kit.Place(labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, 22), new Vector2(360, 36));
+        labelName = UiKit.Label("Name", rectTransform, "", LabelStyle.Small);
+        UiKit.Place(labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, 22), new Vector2(360, 36));
         // Under the marker, wide enough for "Disconnected" on one line.
-        labelState = Kit.Label("State", rectTransform, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(labelState.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(240, 36));
+        labelState = UiKit.Label("State", rectTransform, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(labelState.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(240, 36));
     }
 
     public override void Despawned(RealtimeRunner runner, bool hasState)
@@ -240,7 +240,7 @@ public sealed class MenuFusionGame : Menu
     /// <summary>BACK leaves the session's game for the networking test's lobby (the menus' NETWORK TEST screen).</summary>
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Log.Info("Network test: menu loaded, switching...");
         SceneTransitionManager.Instance.returnToMenu = MenuFusion.ObjectName;
         SceneManager.LoadScene(MenuScene.Name);
@@ -248,19 +248,19 @@ public sealed class MenuFusionGame : Menu
 
     public static MenuFusionGame Build(Transform parent)
     {
-        MenuFusionGame menu = Kit.CreateMenu<MenuFusionGame>(ObjectName, parent, 80);
+        MenuFusionGame menu = UiKit.CreateMenu<MenuFusionGame>(ObjectName, parent, 80);
         RectTransform content = MenuDebugFrames.Frame(menu, "NETWORK GAME", out menu.buttonBack, menu.OnBackClicked);
-        Image area = Kit.Panel("GameplayArea", content, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(1600, 760));
+        Image area = UiKit.Panel("GameplayArea", content, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(1600, 760));
         menu.rectGameplayArea = area.RectTransform;
 
         menu.debugSession = menu.GameObject.AddComponent<GameEngineFusionDebugSession>();
         menu.debugPlayers = menu.GameObject.AddComponent<GameEngineFusionDebugPlayers>();
-        menu.debugPlayers.labelHeader = Kit.Label("Players", content, "Players (0/0)", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(menu.debugPlayers.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(300, -20), new Vector2(560, 44));
+        menu.debugPlayers.labelHeader = UiKit.Label("Players", content, "Players (0/0)", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(menu.debugPlayers.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(300, -20), new Vector2(560, 44));
         Text Status(string name, float x)
         {
-            Text label = Kit.Label(name, content, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(x, -20), new Vector2(200, 44));
+            Text label = UiKit.Label(name, content, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+            UiKit.Place(label.RectTransform, new Vector2(0f, 1f), new Vector2(x, -20), new Vector2(200, 44));
             return label;
         }
         menu.debugSession.labelStatus = Status("Status", 660);
@@ -271,20 +271,20 @@ public sealed class MenuFusionGame : Menu
         float bx = 1320;
         ButtonParts Button(string name, string caption, Action onClick)
         {
-            ButtonParts button = Kit.SecondaryButton(name, content, caption, 220);
-            Kit.Place(button.Rect, new Vector2(0f, 1f), new Vector2(bx, -20), new Vector2(220, Shape.SmallButtonHeight));
+            ButtonParts button = UiKit.SecondaryButton(name, content, caption, 220);
+            UiKit.Place(button.Rect, new Vector2(0f, 1f), new Vector2(bx, -20), new Vector2(220, Shape.SmallButtonHeight));
             bx += 240;
             button.Button.OnClick.AddListener(() => onClick());
-            Kit.Focusable(button.Button);
+            UiKit.Focusable(button.Button);
             return button;
         }
         menu.buttonConnect = Button("ButtonConnect", "CONNECT", menu.OnConnectClicked);
         menu.buttonDisconnect = Button("ButtonDisconnect", "LEAVE", menu.OnDisconnectClicked);
         menu.debugControl.buttonConnect = menu.buttonConnect.Button;
         menu.debugControl.buttonDisconnect = menu.buttonDisconnect.Button;
-        menu.debugControl.labelResult = Kit.Label("Result", area.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-        Kit.Place(menu.debugControl.labelResult.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(1540, 44));
-        menu.navigation = Kit.Navigation(menu, menu.buttonConnect.Button);
+        menu.debugControl.labelResult = UiKit.Label("Result", area.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        UiKit.Place(menu.debugControl.labelResult.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(1540, 44));
+        menu.navigation = UiKit.Navigation(menu, menu.buttonConnect.Button);
         return menu;
     }
 }
@@ -343,7 +343,7 @@ public static class FusionGameScene
         RegisterTemplates();
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         GameEngineMenuManager manager = managerObject.AddComponent<GameEngineMenuManager>();
-        Canvas canvas = Kit.RootCanvas("FusionGameCanvas");
+        Canvas canvas = UiKit.RootCanvas("FusionGameCanvas");
         MenuFusionGame menu = MenuFusionGame.Build(canvas.Transform);
         manager.PushMenu(menu);
         GameEngineFusion fusion = GameEngineFusion.Instantiated() ? GameEngineFusion.Instance : null;

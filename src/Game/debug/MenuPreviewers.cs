@@ -15,7 +15,6 @@ using Pendrix.Game.Screens;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>A plain design screen: a title and a back button; it changes no player data.</summary>
 public class MenuDebugDesign : Menu
@@ -31,15 +30,15 @@ public class MenuDebugDesign : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Back();
     }
 
     public static MenuDebugDesign Build(Transform parent, string title = "PACK DESIGN")
     {
-        MenuDebugDesign menu = Kit.CreateMenu<MenuDebugDesign>("MenuDebugDesign", parent, 80);
+        MenuDebugDesign menu = UiKit.CreateMenu<MenuDebugDesign>("MenuDebugDesign", parent, 80);
         MenuDebugFrames.Frame(menu, title, out menu.buttonBack, menu.OnBackClicked);
-        menu.navigation = Kit.Navigation(menu, menu.buttonBack.Button);
+        menu.navigation = UiKit.Navigation(menu, menu.buttonBack.Button);
         return menu;
     }
 }
@@ -68,7 +67,7 @@ public sealed class MenuDebugCards : Menu
         ScreenWidgets.SelectIn(navigation);
     }
 
-    static void Click() => GameEngineAudio.Instance?.Click(false);
+    static void Click() => GameEngineAudio.ClickSound();
 
     public void OnNextPlayerClicked()
     {
@@ -144,29 +143,29 @@ public sealed class MenuDebugCards : Menu
 
     public static MenuDebugCards Build(Transform parent)
     {
-        MenuDebugCards menu = Kit.CreateMenu<MenuDebugCards>("MenuDebugCards", parent, 80);
+        MenuDebugCards menu = UiKit.CreateMenu<MenuDebugCards>("MenuDebugCards", parent, 80);
         RectTransform content = MenuDebugFrames.Frame(menu, "CARD PREVIEW", out menu.buttonBack, menu.OnBackClicked);
-        menu.panelPlayerCardRoot = Kit.Node("PanelPlayerCardRoot", content);
-        Kit.Place(menu.panelPlayerCardRoot, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 440));
-        menu.panelPlayerNodeRoot = Kit.Node("PanelPlayerNodeRoot", content);
+        menu.panelPlayerCardRoot = UiKit.Node("PanelPlayerCardRoot", content);
+        UiKit.Place(menu.panelPlayerCardRoot, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 440));
+        menu.panelPlayerNodeRoot = UiKit.Node("PanelPlayerNodeRoot", content);
         menu.panelPlayerNodeRoot.Stretch(200, 140, 200, 0);
-        menu.textCardType = Kit.Label("TextCardType", content, "", LabelStyle.Body);
-        Kit.Place(menu.textCardType.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(1000, 48));
+        menu.textCardType = UiKit.Label("TextCardType", content, "", LabelStyle.Body);
+        UiKit.Place(menu.textCardType.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(1000, 48));
         float x = -600;
         ButtonParts Button(string name, string caption, Action onClick)
         {
-            ButtonParts button = Kit.SecondaryButton(name, content, caption, 280);
-            Kit.Place(button.Rect, new Vector2(0.5f, 0f), new Vector2(x, 40), button.Rect.SizeDelta);
+            ButtonParts button = UiKit.SecondaryButton(name, content, caption, 280);
+            UiKit.Place(button.Rect, new Vector2(0.5f, 0f), new Vector2(x, 40), button.Rect.SizeDelta);
             x += 300;
             button.Button.OnClick.AddListener(() => onClick());
-            Kit.Focusable(button.Button);
+            UiKit.Focusable(button.Button);
             return button;
         }
         menu.buttonPrev = Button("ButtonPrev", "PREVIOUS", menu.OnPrevPlayerClicked);
         menu.buttonNext = Button("ButtonNext", "NEXT", menu.OnNextPlayerClicked);
         menu.buttonType = Button("ButtonCardType", "CARD / VIEW", menu.OnToggleCardType);
         menu.buttonAddCards = Button("ButtonAddCards", "+10 CARDS", () => menu.OnAddCardsClicked(10));
-        menu.navigation = Kit.Navigation(menu, menu.buttonNext.Button);
+        menu.navigation = UiKit.Navigation(menu, menu.buttonNext.Button);
         return menu;
     }
 }
@@ -176,15 +175,15 @@ static class MenuDebugFrames
 {
     public static RectTransform Frame(Menu menu, string title, out ButtonParts back, Action onBack)
     {
-        Kit.Fill("Background", menu.Transform, Palette.Background);
-        Text label = Kit.Label("Title", menu.Transform, title, LabelStyle.ScreenTitle);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 90));
-        back = Kit.SecondaryButton("ButtonBack", menu.Transform, "BACK", 280, "UICancel");
-        Kit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(200, -70), back.Rect.SizeDelta);
+        UiKit.Fill("Background", menu.Transform, Palette.Background);
+        Text label = UiKit.Label("Title", menu.Transform, title, LabelStyle.ScreenTitle);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 90));
+        back = UiKit.SecondaryButton("ButtonBack", menu.Transform, "BACK", 280, "UICancel");
+        UiKit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(200, -70), back.Rect.SizeDelta);
         back.Button.OnClick.AddListener(() => onBack());
         back.Button.GameObject.AddComponent<GameEngineBackKey>();
-        Kit.Focusable(back.Button);
-        RectTransform content = Kit.Node("Content", menu.Transform);
+        UiKit.Focusable(back.Button);
+        RectTransform content = UiKit.Node("Content", menu.Transform);
         content.Stretch(80, 80, 80, 140);
         return content;
     }
@@ -213,7 +212,7 @@ public sealed class MenuDebug : Menu
 
     void Load(int slot, RawImage image)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         string key = Keys[slot];
         var reference = new GameEngineAssetReference<Texture2D>(key);
         if (!GameEngineAddressables.Instantiated())
@@ -242,13 +241,13 @@ public sealed class MenuDebug : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Back();
     }
 
     public static MenuDebug Build(Transform parent)
     {
-        MenuDebug menu = Kit.CreateMenu<MenuDebug>("MenuDebug", parent, 80);
+        MenuDebug menu = UiKit.CreateMenu<MenuDebug>("MenuDebug", parent, 80);
         RectTransform content = MenuDebugFrames.Frame(menu, "IMAGE LOADING", out menu.buttonBack, menu.OnBackClicked);
         var images = new RawImage[3];
         var buttons = new ButtonParts[3];
@@ -256,20 +255,20 @@ public sealed class MenuDebug : Menu
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 460;
-            Image frame = Kit.Box("Slot" + (i + 1), content, Palette.Panel);
-            Kit.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(x, 60), new Vector2(400, 400));
-            images[i] = Kit.Node("Image" + (i + 1), frame.Transform).GameObject.AddComponent<RawImage>();
+            Image frame = UiKit.Box("Slot" + (i + 1), content, Palette.Panel);
+            UiKit.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(x, 60), new Vector2(400, 400));
+            images[i] = UiKit.Node("Image" + (i + 1), frame.Transform).GameObject.AddComponent<RawImage>();
             images[i].RectTransform.Stretch(12, 12, 12, 12);
-            Text key = Kit.Label("Key", content, Keys[i], LabelStyle.Small);
-            Kit.Place(key.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, -170), new Vector2(440, 40));
-            buttons[i] = Kit.SecondaryButton("ButtonLoadImage" + (i + 1), content, "LOAD " + (i + 1), 360);
-            Kit.Place(buttons[i].Rect, new Vector2(0.5f, 0.5f), new Vector2(x, -240), buttons[i].Rect.SizeDelta);
+            Text key = UiKit.Label("Key", content, Keys[i], LabelStyle.Small);
+            UiKit.Place(key.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, -170), new Vector2(440, 40));
+            buttons[i] = UiKit.SecondaryButton("ButtonLoadImage" + (i + 1), content, "LOAD " + (i + 1), 360);
+            UiKit.Place(buttons[i].Rect, new Vector2(0.5f, 0.5f), new Vector2(x, -240), buttons[i].Rect.SizeDelta);
             Action load = loads[i];
             buttons[i].Button.OnClick.AddListener(() => load());
-            Kit.Focusable(buttons[i].Button);
+            UiKit.Focusable(buttons[i].Button);
         }
         (menu.image1, menu.image2, menu.image3) = (images[0], images[1], images[2]);
-        menu.navigation = Kit.Navigation(menu, buttons[0].Button);
+        menu.navigation = UiKit.Navigation(menu, buttons[0].Button);
         return menu;
     }
 }
@@ -339,21 +338,21 @@ public sealed class MenuDebugScrollTab : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Back();
     }
 
     public static MenuDebugScrollTab Build(Transform parent)
     {
-        MenuDebugScrollTab menu = Kit.CreateMenu<MenuDebugScrollTab>("MenuDebugScrollTab", parent, 80);
+        MenuDebugScrollTab menu = UiKit.CreateMenu<MenuDebugScrollTab>("MenuDebugScrollTab", parent, 80);
         RectTransform content = MenuDebugFrames.Frame(menu, "TAB BAR TEST", out menu.buttonBack, menu.OnBackClicked);
 
-        RectTransform view = Kit.Node("Pages", content);
+        RectTransform view = UiKit.Node("Pages", content);
         view.Stretch(0, 240, 0, 120);
         view.GameObject.AddComponent<Image>().Color = Palette.Panel;
         view.GameObject.AddComponent<RectMask2D>();
         ScrollRect scroll = view.GameObject.AddComponent<ScrollRect>();
-        RectTransform pages = Kit.Node("Content", view);
+        RectTransform pages = UiKit.Node("Content", view);
         pages.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var row = pages.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildControlWidth = true;
@@ -366,19 +365,19 @@ public sealed class MenuDebugScrollTab : Menu
         menu.scrollContent = pages;
 
         Image bar = null;
-        menu.tabLayoutGroup = Kit.TabLayout("TabBar", content, scroll);
+        menu.tabLayoutGroup = UiKit.TabLayout("TabBar", content, scroll);
         bar = menu.tabLayoutGroup.Transform.Parent.GetComponent<Image>();
-        Kit.Place(bar, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1600, 80));
+        UiKit.Place(bar, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1600, 80));
 
         // The template stands outside the pages: clearing the bar empties them.
-        RectTransform node = Kit.Node("PanelTemplate", menu.Transform);
+        RectTransform node = UiKit.Node("PanelTemplate", menu.Transform);
         node.GameObject.AddComponent<Image>().Color = Palette.Raised;
         node.GameObject.AddComponent<LayoutElement>();
         PanelDebugPositions template = node.GameObject.AddComponent<PanelDebugPositions>();
         Text Line(string name, float y)
         {
-            Text label = Kit.Label(name, node, "", LabelStyle.Small, Palette.Text);
-            Kit.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(220, 36));
+            Text label = UiKit.Label(name, node, "", LabelStyle.Small, Palette.Text);
+            UiKit.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(220, 36));
             return label;
         }
         template.labelName = Line("LabelName", 90);
@@ -391,15 +390,15 @@ public sealed class MenuDebugScrollTab : Menu
         float x = -600;
         Slider NewSlider(string name, string caption, float min, float max, float value)
         {
-            Text label = Kit.Label(name + "Caption", content, caption, LabelStyle.Small);
-            Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(x, 170), new Vector2(320, 36));
-            Image track = Kit.Box(name, content, Palette.Pressed, 8);
-            Kit.Place(track, new Vector2(0.5f, 0f), new Vector2(x, 130), new Vector2(300, 24));
-            Slider slider = Kit.SliderOn(track, Palette.Secondary, 40f);
+            Text label = UiKit.Label(name + "Caption", content, caption, LabelStyle.Small);
+            UiKit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(x, 170), new Vector2(320, 36));
+            Image track = UiKit.Box(name, content, Palette.Pressed, 8);
+            UiKit.Place(track, new Vector2(0.5f, 0f), new Vector2(x, 130), new Vector2(300, 24));
+            Slider slider = UiKit.SliderOn(track, Palette.Secondary, 40f);
             slider.MinValue = min;
             slider.MaxValue = max;
             slider.SetValueWithoutNotify(value);
-            Kit.Focusable(slider);
+            UiKit.Focusable(slider);
             x += 400;
             return slider;
         }
@@ -407,11 +406,11 @@ public sealed class MenuDebugScrollTab : Menu
         menu.sliderMax = NewSlider("SliderMax", "MAX WIDTH", 100, 800, 500);
         menu.sliderCount = NewSlider("SliderCount", "TABS", 0, 20, 8);
         menu.sliderCount.WholeNumbers = true;
-        menu.buttonBuild = Kit.SecondaryButton("ButtonBuildRandom", content, "BUILD", 300);
-        Kit.Place(menu.buttonBuild.Rect, new Vector2(0.5f, 0f), new Vector2(x, 130), menu.buttonBuild.Rect.SizeDelta);
+        menu.buttonBuild = UiKit.SecondaryButton("ButtonBuildRandom", content, "BUILD", 300);
+        UiKit.Place(menu.buttonBuild.Rect, new Vector2(0.5f, 0f), new Vector2(x, 130), menu.buttonBuild.Rect.SizeDelta);
         menu.buttonBuild.Button.OnClick.AddListener(menu.BuildRandomClicked);
-        Kit.Focusable(menu.buttonBuild.Button);
-        menu.navigation = Kit.Navigation(menu, menu.buttonBuild.Button);
+        UiKit.Focusable(menu.buttonBuild.Button);
+        menu.navigation = UiKit.Navigation(menu, menu.buttonBuild.Button);
         return menu;
     }
 }

@@ -51,7 +51,7 @@ public sealed class MenuPlayWithFriends : Menu
 
     static string Translate(string english) => MenuPause.Translate(english);
 
-    static void Click() => (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+    static void Click() => GameEngineAudio.ClickSound();
 
     public override void OnMenuOpen()
     {
@@ -357,64 +357,64 @@ public sealed class MenuPlayWithFriends : Menu
 
     public static MenuPlayWithFriends Build(Transform parent)
     {
-        MenuPlayWithFriends menu = Kit.CreateMenu<MenuPlayWithFriends>(MenuName, parent);
+        MenuPlayWithFriends menu = UiKit.CreateMenu<MenuPlayWithFriends>(MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        Text title = Kit.Line("Title", root, Translate("Play with Friends"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
+        UiKit.Fill("Background", root, Palette.Background);
+        Text title = UiKit.Line("Title", root, Translate("Play with Friends"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
 
         // Create or join.
-        Image choose = Kit.Panel("PanelCreateOrJoin", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 420));
+        Image choose = UiKit.Panel("PanelCreateOrJoin", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 420));
         menu.panelCreateOrJoin = choose.GameObject;
-        RectTransform chooseStack = Kit.Stack("Stack", choose.Transform, 700);
-        Kit.Paragraph("Hint", chooseStack, Translate("Create a game and give your friend its code, or join your friend's game."), LabelStyle.Body, 100);
+        RectTransform chooseStack = UiKit.Stack("Stack", choose.Transform, 700);
+        UiKit.Paragraph("Hint", chooseStack, Translate("Create a game and give your friend its code, or join your friend's game."), LabelStyle.Body, 100);
         // A stack lays its children out by their preferred heights: each button keeps its own.
-        menu.buttonCreate = Kit.Sized(Kit.PrimaryButton("ButtonCreate", chooseStack, Translate("Create"), 520).Button, Shape.PrimaryButtonHeight);
+        menu.buttonCreate = UiKit.Sized(UiKit.PrimaryButton("ButtonCreate", chooseStack, Translate("Create"), 520).Button, Shape.PrimaryButtonHeight);
         menu.buttonCreate.OnClick.AddListener(menu.OnCreateClicked);
-        menu.buttonJoin = Kit.Sized(Kit.SecondaryButton("ButtonJoin", chooseStack, Translate("Join"), 520).Button, Shape.SecondaryButtonHeight);
+        menu.buttonJoin = UiKit.Sized(UiKit.SecondaryButton("ButtonJoin", chooseStack, Translate("Join"), 520).Button, Shape.SecondaryButtonHeight);
         menu.buttonJoin.OnClick.AddListener(menu.OnJoinClicked);
 
         // Waiting for the friend (the creator).
-        Image wait = Kit.Panel("PanelWaitFriend", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 640));
+        Image wait = UiKit.Panel("PanelWaitFriend", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 640));
         menu.panelWaitFriend = wait.GameObject;
-        RectTransform waitStack = Kit.Stack("Stack", wait.Transform, 760);
-        ButtonParts code = Kit.SecondaryButton("ButtonCode", waitStack, string.Empty, 520);
-        menu.buttonCopy = Kit.Sized(code.Button, Shape.SecondaryButtonHeight);
+        RectTransform waitStack = UiKit.Stack("Stack", wait.Transform, 760);
+        ButtonParts code = UiKit.SecondaryButton("ButtonCode", waitStack, string.Empty, 520);
+        menu.buttonCopy = UiKit.Sized(code.Button, Shape.SecondaryButtonHeight);
         menu.labelGameCodeWaitFriend = code.Caption;
         menu.buttonCopy.OnClick.AddListener(menu.OnCodeCopyClicked);
-        menu.labelTapToCopy = Kit.Paragraph("TapToCopy", waitStack, string.Empty, LabelStyle.Small, 40);
-        menu.labelStadium = Kit.Paragraph("Stadium", waitStack, string.Empty, LabelStyle.Small, 40);
-        menu.labelStatusWaitFriend = Kit.Paragraph("Status", waitStack, string.Empty, LabelStyle.Body, 50);
-        RectTransform frame = Kit.ButtonRow("TimeFrame", waitStack, 50);
+        menu.labelTapToCopy = UiKit.Paragraph("TapToCopy", waitStack, string.Empty, LabelStyle.Small, 40);
+        menu.labelStadium = UiKit.Paragraph("Stadium", waitStack, string.Empty, LabelStyle.Small, 40);
+        menu.labelStatusWaitFriend = UiKit.Paragraph("Status", waitStack, string.Empty, LabelStyle.Body, 50);
+        RectTransform frame = UiKit.ButtonRow("TimeFrame", waitStack, 50);
         menu.timeFrame = frame.GameObject;
-        menu.labelWaitTime = Kit.Label("WaitTime", frame, string.Empty, LabelStyle.Number);
-        RectTransform balanceRow = Kit.ButtonRow("Balance", waitStack);
+        menu.labelWaitTime = UiKit.Label("WaitTime", frame, string.Empty, LabelStyle.Number);
+        RectTransform balanceRow = UiKit.ButtonRow("Balance", waitStack);
         menu.buttonBalance = ButtonBalance.Build("ButtonBalance", balanceRow, Translate("Balanced teams"));
         menu.buttonBalance.button.OnClick.AddListener(menu.OnButtonBalanceClicked);
         menu.buttonRealStrength = ButtonBalance.Build("ButtonRealStrength", balanceRow, Translate("Real strength"));
         menu.buttonRealStrength.button.OnClick.AddListener(menu.OnButtonRealStrengthClicked);
 
         // Joining by a code.
-        Image join = Kit.Panel("PanelJoinGame", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 560));
+        Image join = UiKit.Panel("PanelJoinGame", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 560));
         menu.panelJoinGame = join.GameObject;
-        RectTransform joinStack = Kit.Stack("Stack", join.Transform, 700);
-        menu.labelAskGameCode = Kit.Paragraph("AskGameCode", joinStack, string.Empty, LabelStyle.Body, 50);
-        menu.labelGameCodeJoinGame = Kit.Paragraph("GameCodeLabel", joinStack, Translate("Game Code"), LabelStyle.Small, 36);
-        RectTransform fieldRow = Kit.ButtonRow("Field", joinStack);
+        RectTransform joinStack = UiKit.Stack("Stack", join.Transform, 700);
+        menu.labelAskGameCode = UiKit.Paragraph("AskGameCode", joinStack, string.Empty, LabelStyle.Body, 50);
+        menu.labelGameCodeJoinGame = UiKit.Paragraph("GameCodeLabel", joinStack, Translate("Game Code"), LabelStyle.Small, 36);
+        RectTransform fieldRow = UiKit.ButtonRow("Field", joinStack);
         menu.inputFieldGameCode = OptionRows.TextField(fieldRow, "InputGameCode", menu.OnJoinGameCodeChanged);
         menu.inputFieldGameCode.CharacterLimit = 32;
         menu.inputFieldGameCode.OnEndEdit.AddListener(menu.OnJoinGameCodeChanged);
-        menu.buttonPaste = Kit.Sized(Kit.SecondaryButton("ButtonPaste", joinStack, Translate("Paste"), 520).Button, Shape.SecondaryButtonHeight);
+        menu.buttonPaste = UiKit.Sized(UiKit.SecondaryButton("ButtonPaste", joinStack, Translate("Paste"), 520).Button, Shape.SecondaryButtonHeight);
         menu.buttonPaste.OnClick.AddListener(menu.OnCodePasteClicked);
-        menu.buttonJoinGame = Kit.Sized(Kit.PrimaryButton("ButtonJoinGame", joinStack, Translate("Join Game"), 520).Button, Shape.PrimaryButtonHeight);
+        menu.buttonJoinGame = UiKit.Sized(UiKit.PrimaryButton("ButtonJoinGame", joinStack, Translate("Join Game"), 520).Button, Shape.PrimaryButtonHeight);
         menu.buttonJoinGame.OnClick.AddListener(menu.OnJoinGameClicked);
-        menu.labelStatusJoinGame = Kit.Paragraph("Status", joinStack, string.Empty, LabelStyle.Body, 50);
+        menu.labelStatusJoinGame = UiKit.Paragraph("Status", joinStack, string.Empty, LabelStyle.Body, 50);
 
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, Translate("Back"), 240, "UICancel"));
-        Kit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        ButtonParts back = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonBack", root, Translate("Back"), 240, "UICancel"));
+        UiKit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
-        Kit.Navigation(menu, menu.buttonCreate);
+        UiKit.Navigation(menu, menu.buttonCreate);
         menu.panelWaitFriend.SetActive(false);
         menu.panelJoinGame.SetActive(false);
         return menu;
@@ -437,14 +437,14 @@ public sealed class ButtonBalance : Behaviour
 
     public static ButtonBalance Build(string name, Transform parent, string caption)
     {
-        ButtonParts parts = Kit.SecondaryButton(name, parent, caption, 380);
+        ButtonParts parts = UiKit.SecondaryButton(name, parent, caption, 380);
         ButtonBalance b = parts.Button.GameObject.AddComponent<ButtonBalance>();
         b.button = parts.Button;
-        b.imageOutline = Kit.Outline(parts.Button.Transform, Palette.Primary, 4);
-        b.imageCheckMark = Kit.Icon("Check", parts.Button.Transform, "check", Palette.Positive, 32);
+        b.imageOutline = UiKit.Outline(parts.Button.Transform, Palette.Primary, 4);
+        b.imageCheckMark = UiKit.Icon("Check", parts.Button.Transform, "check", Palette.Positive, 32);
         // The row keeps the button's width, so the check mark stays clear of the caption.
-        Kit.Sized(parts.Button, Shape.SecondaryButtonHeight, 380);
-        Kit.Place(b.imageCheckMark, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(30, 30));
+        UiKit.Sized(parts.Button, Shape.SecondaryButtonHeight, 380);
+        UiKit.Place(b.imageCheckMark, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(30, 30));
         b.Select(false);
         return b;
     }

@@ -14,7 +14,7 @@ using Pendrix.Game.Match.Records;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Platform.Backend.Models;
-using Request = Pendrix.Game.Account.GameEnginePlayerAccount<Pendrix.Game.Account.PlayerAccount>.MatchmakingRequest;
+using static Pendrix.Game.Account.GameEnginePlayerAccount<Pendrix.Game.Account.PlayerAccount>;
 
 /// <summary>
 /// The online road of a one-against-one match before its start: a matchmaking ticket with the player's
@@ -248,7 +248,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         Log.Info($"Online: ticket filed in queue {queue}");
         while (true)
         {
-            Request request = account.matchmakingRequest;
+            MatchmakingRequest request = account.matchmakingRequest;
             if (request == null)
             {
                 Finish(null);
@@ -259,7 +259,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
                 yield return Pause(0.1);
                 continue;
             }
-            if (request.state is Request.State.Canceled or Request.State.Error)
+            if (request.state is MatchmakingRequest.State.Canceled or MatchmakingRequest.State.Error)
             {
                 SendMultiPlayerDebugEvent("ticket_state", null);
                 int code = request.error?.Error ?? 0;
@@ -287,7 +287,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
             break;
         }
 
-        Request matched = account.matchmakingRequest;
+        MatchmakingRequest matched = account.matchmakingRequest;
         SendMultiPlayerDebugEvent("ticket_success", null);
         Log.Info($"Online: matched in match {matched.matchId}");
         GameEngineFusion fusion = GameEngineFusion.Instance;
@@ -369,7 +369,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         if (!(PlayerAccount.titleData?.Debugging?.SendEventsOnMultiPlayer ?? false) || !PlayerAccount.Instantiated()) return;
         body ??= new Dictionary<string, object>();
         body.TryAdd("Action", action);
-        Request request = PlayerAccount.Instance.matchmakingRequest;
+        MatchmakingRequest request = PlayerAccount.Instance.matchmakingRequest;
         if (request != null)
         {
             body.TryAdd("QueueName", request.queueName);

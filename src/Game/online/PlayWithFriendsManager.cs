@@ -11,7 +11,7 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using static Pendrix.Game.Match.Controller.StadiumConfiguration;
 
 /// <summary>One participant's exchange record of a friends match.</summary>
 public sealed class PlayWithFriendsExchangeData

@@ -18,7 +18,6 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Wires play with friends into the screens: its screen in the menu scene, its entry on the game-mode
@@ -181,11 +180,11 @@ public sealed class PanelGameModeNodePlayWithFriends : Behaviour
     {
         var panel = node.GameObject.AddComponent<PanelGameModeNodePlayWithFriends>();
         panel.node = node;
-        Text comingSoon = Kit.Line("ComingSoon", node.Transform, MenuPause.Translate("Coming soon"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(comingSoon.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
+        Text comingSoon = UiKit.Line("ComingSoon", node.Transform, MenuPause.Translate("Coming soon"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        UiKit.Place(comingSoon.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
         panel.panelComingSoon = comingSoon.GameObject;
-        panel.labelRank = Kit.Line("Rank", node.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelRank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
+        panel.labelRank = UiKit.Line("Rank", node.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        UiKit.Place(panel.labelRank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
         panel.panelRankLock = panel.labelRank.GameObject;
         return panel;
     }

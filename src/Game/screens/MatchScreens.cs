@@ -101,7 +101,7 @@ public static class MatchScreens
     /// <summary>A canvas and a registry of their own with the screens (for a scene without the menu scene's).</summary>
     public static Screens Build()
     {
-        Canvas canvas = Kit.RootCanvas("MatchScreens");
+        Canvas canvas = UiKit.RootCanvas("MatchScreens");
         MenuManager registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
         registry.menuRoot = canvas.Transform;
         return AddTo(registry, canvas.Transform);

@@ -44,7 +44,7 @@ public static class MenuScene
         MenuManager manager = managerObject.AddComponent<MenuManager>();
         // No fill of its own: the window is cleared in the background colour, and each screen fills itself (a second
         // full-screen layer under every screen was a screen of blended pixels a frame for nothing).
-        Transform root = Kit.RootCanvas("Canvas").Transform;
+        Transform root = UiKit.RootCanvas("Canvas").Transform;
         manager.menuRoot = root;
         return (manager, root);
     }

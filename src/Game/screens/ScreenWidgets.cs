@@ -16,8 +16,8 @@ public static class ScreenWidgets
     /// <summary>A count badge on a button's top right corner, hidden until it counts something.</summary>
     public static Badge CountBadge(RectTransform button)
     {
-        (Image image, Text text) = Kit.Badge("Badge", button, "0");
-        Kit.Place(image, new Vector2(1, 1), new Vector2(-4, -4), image.RectTransform.SizeDelta);
+        (Image image, Text text) = UiKit.Badge("Badge", button, "0");
+        UiKit.Place(image, new Vector2(1, 1), new Vector2(-4, -4), image.RectTransform.SizeDelta);
         Badge badge = image.GameObject.AddComponent<Badge>();
         badge.labelValue = text;
         image.GameObject.SetActive(false);
@@ -27,7 +27,7 @@ public static class ScreenWidgets
     /// <summary>The kit's focus frame around the button while it has the keyboard or pad focus.</summary>
     public static T Focusable<T>(T button) where T : Selectable
     {
-        Kit.Focusable(button);
+        UiKit.Focusable(button);
         return button;
     }
 

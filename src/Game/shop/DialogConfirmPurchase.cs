@@ -13,7 +13,6 @@ using Pendrix.Game.Shop.Piggy;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The body of the purchase confirmation: the sentence that names the kind of purchase under the title, the
@@ -123,7 +122,7 @@ public sealed class DialogConfirmPurchase : Behaviour
                 AvatarCard card = Card.Create<AvatarCard>(_content, "ItemPicture");
                 if (_avatar != null) card.Set(_avatar, false);
                 MakeStill(card.GameObject);
-                PlaceLeft((RectTransform)card.Transform, Kit.SmallCardSize.X, 1f);
+                PlaceLeft((RectTransform)card.Transform, UiKit.SmallCardSize.X, 1f);
                 break;
         }
     }
@@ -170,7 +169,7 @@ public sealed class DialogConfirmPurchase : Behaviour
     /// <summary>The view at the left of the content at that scale, the sentence beside it.</summary>
     void PlaceLeft(RectTransform rect, float width, float scale)
     {
-        Kit.Place(rect, new Vector2(0f, 0.5f), new Vector2(width * scale / 2f, 0f), rect.SizeDelta);
+        UiKit.Place(rect, new Vector2(0f, 0.5f), new Vector2(width * scale / 2f, 0f), rect.SizeDelta);
         rect.LocalScale = new Vector3(scale, scale, 1f);
         _subtitleText?.RectTransform.Stretch(width * scale + 24f, 0, 0, 0);
     }

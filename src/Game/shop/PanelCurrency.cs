@@ -25,7 +25,7 @@ public sealed class PanelCurrency : Behaviour
     /// <summary>A label in the currency's colour, its caption (translated) before the number.</summary>
     public static PanelCurrency Create(string name, Transform parent, string code, string caption, Color color)
     {
-        Text label = Kit.Label(name, parent, "", LabelStyle.Body, color);
+        Text label = UiKit.Label(name, parent, "", LabelStyle.Body, color);
         PanelCurrency panel = label.GameObject.AddComponent<PanelCurrency>();
         panel.currency = code;
         panel.countingValue = label.GameObject.AddComponent<CountingValue>();

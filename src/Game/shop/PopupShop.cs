@@ -9,7 +9,6 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Engine.UI.Events;
@@ -174,7 +173,7 @@ public sealed class PopupShop : Menu
 
     public void OnTabClicked(int index)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         selectedTab = requestedTab = Tabs[index];
         ShowSelected();
     }
@@ -309,22 +308,22 @@ public sealed class PopupShop : Menu
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
     public static PopupShop Build(Transform parent)
     {
-        PopupShop popup = Kit.CreateMenu<PopupShop>("PopupShop", parent, 40);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        popup.labelTitle = Kit.Label("Title", panel.Transform, MenuManager.Translate("SHOP"), LabelStyle.SectionTitle);
-        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0f, 1f), new Vector2(200, -56), new Vector2(320, 64));
+        PopupShop popup = UiKit.CreateMenu<PopupShop>("PopupShop", parent, 40);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        popup.labelTitle = UiKit.Label("Title", panel.Transform, MenuManager.Translate("SHOP"), LabelStyle.SectionTitle);
+        UiKit.Place(popup.labelTitle.RectTransform, new Vector2(0f, 1f), new Vector2(200, -56), new Vector2(320, 64));
         Color[] colors = { Palette.Coins, Palette.Gems, Palette.Tickets };
         string[] codes = { "CN", "GM", "VK" }, names = { "Coins", "Gems", "Tickets" };
         for (int i = 0; i < 3; i++)
         {
             popup.panelCurrency[i] = PanelCurrency.Create("PanelCurrency" + i, panel.Transform, codes[i], names[i], colors[i]);
-            Kit.Place(popup.panelCurrency[i].Label.RectTransform, new Vector2(1f, 1f), new Vector2(-820 + i * 280, -56), new Vector2(270, 56));
+            UiKit.Place(popup.panelCurrency[i].Label.RectTransform, new Vector2(1f, 1f), new Vector2(-820 + i * 280, -56), new Vector2(270, 56));
         }
         var navigation = popup.GameObject.AddComponent<NavigationScope>();
         popup.navigation = navigation;
@@ -332,18 +331,18 @@ public sealed class PopupShop : Menu
         for (int i = 0; i < Tabs.Length; i++)
         {
             int index = i;
-            ButtonParts tab = Kit.SecondaryButton("Tab" + i, panel.Transform, MenuManager.Translate(Tabs[i]), 240);
+            ButtonParts tab = UiKit.SecondaryButton("Tab" + i, panel.Transform, MenuManager.Translate(Tabs[i]), 240);
             tab.Caption.FontSize = TypeSize.Small;
             // Two rows of tabs 64 apart: each tab is a small button so the rows do not overlap.
             tab.Rect.SizeDelta = new Vector2(240, Shape.SmallButtonHeight);
             int row = i / perRow, column = i % perRow;
             int inRow = row == 0 ? perRow : Tabs.Length - perRow;
-            Kit.Place(tab.Rect, new Vector2(0.5f, 1f), new Vector2((column - (inRow - 1) / 2f) * 252, -136 - row * 64), tab.Rect.SizeDelta);
+            UiKit.Place(tab.Rect, new Vector2(0.5f, 1f), new Vector2((column - (inRow - 1) / 2f) * 252, -136 - row * 64), tab.Rect.SizeDelta);
             tab.Button.OnClick.AddListener(() => popup.OnTabClicked(index));
             ScreenWidgets.Focusable(tab.Button);
             popup.tabButtons[i] = tab;
         }
-        RectTransform contentRoot = Kit.Place(Kit.Node("Panels", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -236 - ContentSize.Y / 2), ContentSize);
+        RectTransform contentRoot = UiKit.Place(UiKit.Node("Panels", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -236 - ContentSize.Y / 2), ContentSize);
         PanelShop Make<T>(string tab) where T : PanelShop => PanelShop.Build<T>(contentRoot, tab, ContentSize, Cell);
         for (int i = 0; i < Tabs.Length; i++)
         {
@@ -363,9 +362,9 @@ public sealed class PopupShop : Menu
                 _ => Make<PanelShopAdsPack>(Tabs[i]),
             };
             popup.panels[i].tabLayoutButton = popup.tabButtons[i];
-            popup.panels[i].tabBadge = Kit.Dot("TabBadge", popup.tabButtons[i].Button.Transform);
+            popup.panels[i].tabBadge = UiKit.Dot("TabBadge", popup.tabButtons[i].Button.Transform);
             // In the tab's top right corner, within its height: above the tab it would lie on the caption of the row over it.
-            Kit.Place(popup.panels[i].tabBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-Kit.DotSize / 2f, -Kit.DotSize / 2f), popup.panels[i].tabBadge.RectTransform.SizeDelta);
+            UiKit.Place(popup.panels[i].tabBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-UiKit.DotSize / 2f, -UiKit.DotSize / 2f), popup.panels[i].tabBadge.RectTransform.SizeDelta);
             popup.panels[i].tabBadge.GameObject.SetActive(false);
         }
         ((PanelShopCurrencyPacks)popup.Panel(TabCoins)).storeID = "Coins";
@@ -373,10 +372,10 @@ public sealed class PopupShop : Menu
         ((PanelShopCurrencyPacks)popup.Panel(TabGems)).storeID = "Gems";
         ((PanelShopCurrencyPacks)popup.Panel(TabGems)).isGem = true;
         popup.WirePanels();
-        popup.labelStatus = Kit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(popup.labelStatus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(1100, 40));
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 320, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
+        popup.labelStatus = UiKit.Label("Status", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(popup.labelStatus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(1100, 40));
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 320, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
         popup.buttonClose = close.Button;
         close.Button.GameObject.AddComponent<GameEngineBackKey>();
         close.Button.OnClick.AddListener(popup.OnCloseClicked);

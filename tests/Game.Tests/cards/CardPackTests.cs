@@ -241,7 +241,7 @@ public class CardPackTests
     public void The_pack_picture_of_a_slot_swells_when_clicked_and_settles()
     {
         using var engine = new GameTestEngine();
-        var canvas = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas");
+        var canvas = Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas");
         PanelVictoryPackSlot slot = PanelVictoryPackSlot.Build(canvas.Transform, 0, null);
         slot.SetCardPack(new VictoryCardPack { UID = "slot-pack" }, 0f);
         Pendrix.Engine.Core.Transform picture = slot.cardPackMenuItem.Transform;

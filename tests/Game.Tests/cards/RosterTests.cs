@@ -232,7 +232,7 @@ public class RosterTests
             Assert.Equal(text, player.characterDefinition.GetPositionString());
         }
 
-        Pendrix.Engine.Core.Transform parent = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform;
+        Pendrix.Engine.Core.Transform parent = Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas").Transform;
         Views.PlayerCardView view = PlayerManager.Instance.InstantiatePlayerCardView(parent);
         Assert.Same(parent, view.Transform.Parent);
         var small = Views.Card.Create<Views.PlayerCard>(parent);

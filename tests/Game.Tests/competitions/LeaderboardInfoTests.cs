@@ -34,7 +34,7 @@ public sealed class LeaderboardInfoTests : IDisposable
         };
         manager = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-        popup = PopupLeaderboard.Build(Kit.RootCanvas("Canvas").Transform);
+        popup = PopupLeaderboard.Build(UiKit.RootCanvas("Canvas").Transform);
         manager.rootMenus = new[] { popup.GameObject };
     }
 
@@ -79,7 +79,7 @@ public sealed class LeaderboardInfoTests : IDisposable
         Assert.Equal(new[] { "4 - 10", "2 - 3", "1" }, bronze.Select(r => r.labelRange.Value));
         // Each prize is a prize cell: the amount beside its currency's picture.
         Assert.Equal(new[] { "100", "10", "20" }, bronze.Select(r => r.prize.labelAmount.Value));
-        Assert.Equal(new[] { "CN", "GM", "GM" }.Select(c => Icons.Get(Kit.CurrencyIcon(c))), bronze.Select(r => r.prize.imagePreview.Sprite));
+        Assert.Equal(new[] { "CN", "GM", "GM" }.Select(c => Icons.Get(UiKit.CurrencyIcon(c))), bronze.Select(r => r.prize.imagePreview.Sprite));
         Assert.Equal(Palette.Highlight, bronze[1].GetComponent<Image>().Color);
 
         popup.OnBackClicked();
@@ -99,7 +99,7 @@ public sealed class LeaderboardInfoTests : IDisposable
         popup.OnButtonInfoClicked();
         Assert.True(popup.panelLeaderboardInfo.GameObject.ActiveSelf);
         var rows = popup.panelPrizes.Children.Select(c => c.GetComponent<PanelLeaderboardResultPrize>()).ToList();
-        Assert.Equal(("1", "100", Icons.Get(Kit.CurrencyIcon("GM"))), (rows[0].labelRange.Value, rows[0].labelAmount.Value, rows[0].prize.imagePreview.Sprite));
+        Assert.Equal(("1", "100", Icons.Get(UiKit.CurrencyIcon("GM"))), (rows[0].labelRange.Value, rows[0].labelAmount.Value, rows[0].prize.imagePreview.Sprite));
         Assert.Equal("2 - 3", rows[1].labelRange.Value);
         Assert.StartsWith("World", popup.labelLeaderboardPrizes.Value);
         Assert.Empty(PopupLeaderboard.LeaderboardPrizes("Friends"));
@@ -188,7 +188,7 @@ public sealed class LeaderboardInfoTests : IDisposable
     [Fact]
     public void The_reward_popup_spins_in_the_own_medal_shakes_at_the_star_and_then_shows_the_other_tiers()
     {
-        PopupRewardLeague reward = PopupRewardLeague.Build(Kit.RootCanvas("RewardCanvas").Transform);
+        PopupRewardLeague reward = PopupRewardLeague.Build(UiKit.RootCanvas("RewardCanvas").Transform);
         manager.rootMenus = new[] { popup.GameObject, reward.GameObject };
         PlayerAccount.Instance.userProfile.userStatistics = new Dictionary<string, int> { ["League"] = 1 };
         manager.PushMenu(reward);

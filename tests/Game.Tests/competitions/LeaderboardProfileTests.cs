@@ -38,7 +38,7 @@ public sealed class LeaderboardProfileTests : IDisposable
         };
         manager = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-        Transform root = Kit.RootCanvas("Canvas").Transform;
+        Transform root = UiKit.RootCanvas("Canvas").Transform;
         popup = PopupLeaderboard.Build(root);
         manager.popupProfile = PopupProfile.Build(root);
         manager.popupReportPlayer = PopupReportPlayer.Build(root);

@@ -88,8 +88,8 @@ public sealed class LeaguePopupScreenshotTests : IDisposable
                 var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
                 MenuManager manager = managerObject.AddComponent<MenuManager>();
                 new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-                Canvas root = Kit.RootCanvas("Canvas");
-                Kit.Fill("Background", root.Transform, Palette.Background);
+                Canvas root = UiKit.RootCanvas("Canvas");
+                UiKit.Fill("Background", root.Transform, Palette.Background);
                 PopupLeaderboard popup = PopupLeaderboard.Build(root.Transform);
                 PopupRewardLeague reward = PopupRewardLeague.Build(root.Transform);
                 popup.popupRewardLeague = reward;

@@ -272,7 +272,7 @@ public sealed class LeagueManagerTests : IDisposable
 
         int Gems() => Task.Run(() => f.Client.GetInventoryAsync()).GetAwaiter().GetResult().VirtualCurrency["GM"];
         int before = Gems();
-        PopupLeaderboard popup = PopupLeaderboard.Build(Kit.RootCanvas("Canvas").Transform);
+        PopupLeaderboard popup = PopupLeaderboard.Build(UiKit.RootCanvas("Canvas").Transform);
         popup.OnRedeemLeagueResults();
         Assert.False(leagues.ShouldShowLeagueResults());
         popup.OnRedeemLeagueResults();
@@ -295,7 +295,7 @@ public sealed class LeagueManagerTests : IDisposable
         Assert.Equal(1, leagues.CurrentLeagueIndex());
 
         var manager = new GameObject("Menus").AddComponent<Pendrix.Game.Screens.Registry.MenuManager>();
-        Transform canvas = Kit.RootCanvas("Canvas").Transform;
+        Transform canvas = UiKit.RootCanvas("Canvas").Transform;
         PopupLeaderboard popup = PopupLeaderboard.Build(canvas);
         PopupRewardLeague reward = PopupRewardLeague.Build(canvas);
         popup.popupRewardLeague = reward;

@@ -71,7 +71,7 @@ public sealed class StadiumScreenshotTests : IDisposable
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         MenuManager manager = managerObject.AddComponent<MenuManager>();
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-        Canvas root = Kit.RootCanvas("Canvas");
+        Canvas root = UiKit.RootCanvas("Canvas");
         MenuStadium menu = StadiumScreens.Build(root.Transform);
         manager.rootMenus = new[] { menu.GameObject };
         return (manager, root, menu);

@@ -35,7 +35,7 @@ public sealed class TournamentBracketWaitTests : IDisposable
         MenuTournamentGrid.now = TournamentMatchNode.now = () => clock;
         manager = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-        manager.menuRoot = Kit.RootCanvas("Canvas").Transform;
+        manager.menuRoot = UiKit.RootCanvas("Canvas").Transform;
         grid = TournamentScreens.BuildGrid(manager.menuRoot);
         manager.rootMenus = new[] { grid.GameObject };
         // The player (third of the draw) won the first round; the next opponent comes from the first pairing.

@@ -22,7 +22,7 @@ public sealed class TournamentQuitTests : IDisposable
     {
         manager = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-        manager.menuRoot = Kit.RootCanvas("Canvas").Transform;
+        manager.menuRoot = UiKit.RootCanvas("Canvas").Transform;
         grid = TournamentScreens.BuildGrid(manager.menuRoot);
         manager.rootMenus = new[] { grid.GameObject };
         var players = Enumerable.Range(0, 8).Select(i => new TournamentPlayer { Name = "Player " + i, IsPlayer = i == 2, Scores = new[] { 0, 0, 0 } }).ToArray();

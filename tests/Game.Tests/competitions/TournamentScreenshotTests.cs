@@ -105,7 +105,7 @@ public sealed class TournamentScreenshotTests : IDisposable
                 var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
                 MenuManager manager = managerObject.AddComponent<MenuManager>();
                 new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-                Canvas root = Kit.RootCanvas("Canvas");
+                Canvas root = UiKit.RootCanvas("Canvas");
                 manager.menuRoot = root.Transform;
                 Menu menu = build(root.Transform);
                 menu.GameObject.SetActive(false);

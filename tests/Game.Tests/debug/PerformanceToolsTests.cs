@@ -30,7 +30,7 @@ public sealed class PerformanceToolsTests
         try
         {
             var display = new GameObject("Read-out").AddComponent<GameEngineFPSDisplay>();
-            display.labelText = Kit.Label("Text", Kit.RootCanvas("Canvas").Transform, "", LabelStyle.Body);
+            display.labelText = UiKit.Label("Text", UiKit.RootCanvas("Canvas").Transform, "", LabelStyle.Body);
             for (int i = 0; i < frames; i++) display.Step(frameSeconds);
             Assert.Equal(shown, display.labelText.Value);
         }
@@ -61,7 +61,7 @@ public sealed class PerformanceToolsTests
         try
         {
             // The panel sets up the framework, whose quality level applies its own settings first.
-            GameEnginePerformanceDebug panel = GameEnginePerformanceDebug.Build(Kit.RootCanvas("Canvas").Transform);
+            GameEnginePerformanceDebug panel = GameEnginePerformanceDebug.Build(UiKit.RootCanvas("Canvas").Transform);
             EngineRuntime.RunFrames(1);
             QualitySettings.VSyncCount = 0;
             QualitySettings.Shadow = ShadowQuality.All;

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.debug;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Debug;
 using Pendrix.Game.Online;
@@ -14,7 +15,6 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Ui.Menu;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>The developer screens: the card previewer, the tab-bar test and the image-loading test.</summary>
 public sealed class PreviewerTests : IDisposable
@@ -31,7 +31,7 @@ public sealed class PreviewerTests : IDisposable
         List<Player> players = TeamManager.Instance.TeamOwn.players.Where(p => p != null).ToList();
         PlayerManager.Instance.players = players;
         var registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<GameEngineMenuManager>();
-        return (registry, Kit.RootCanvas("Screens").Transform, players);
+        return (registry, UiKit.RootCanvas("Screens").Transform, players);
     }
 
     [Fact]

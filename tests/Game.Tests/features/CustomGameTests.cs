@@ -109,7 +109,7 @@ public class CustomGameTests
         using var engine = new GameTestEngine(BuildType.Development);
         var m = Ready(BuildType.Development);
         m.CustomGameActive = true;
-        MenuCustomGame menu = MenuCustomGame.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform);
+        MenuCustomGame menu = MenuCustomGame.Build(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas").Transform);
         menu.OnToggleSelected(menu.toggleReturnAlways, true);
         Assert.True(m.ReturnAlways);
         menu.OnToggleSelected(menu.toggleServeAlways, true);

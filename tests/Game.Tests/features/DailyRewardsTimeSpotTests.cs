@@ -23,7 +23,7 @@ public sealed class DailyRewardsTimeSpotTests
             Video = new() { R(true), R(false), R(true), R(true) },
             Free = new() { R(true), R(true), R(true), R(false) },
         };
-        PopupDailyRewards popup = PopupDailyRewards.Build(Kit.RootCanvas("Canvas").Transform);
+        PopupDailyRewards popup = PopupDailyRewards.Build(UiKit.RootCanvas("Canvas").Transform);
         Assert.All(popup.timeSpots, s => Assert.False(s.imageClosed.ActiveSelf));
 
         popup.UpdateTimeSpots();

@@ -152,7 +152,7 @@ public class LuckyShotTests
         using var engine = new GameTestEngine();
         var prizes = new List<PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize>
             { P(40, "Currency", "CN", 100), P(100, "Currency", "CN", 300), P(150, "CardPack", "VictoryPackBronze", 1), P(250, "Currency", "GM", 20) };
-        PopupLuckyShotPrize popup = PopupLuckyShotPrize.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Stadium").Transform);
+        PopupLuckyShotPrize popup = PopupLuckyShotPrize.Build(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Stadium").Transform);
         popup.UpdateStyle(type, 2, 0, 1);
         popup.UpdatePrizes(prizes, 2, 0, 1);
         if (won >= 0) popup.ShowPrize(type, won, prizes[won], 260);
@@ -180,7 +180,7 @@ public class LuckyShotTests
         using var engine = new GameTestEngine();
         var prizes = new List<PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize>
             { new() { requiredScore = 40 }, P(100, "Currency", "CN", 1500), P(150, "CardPack", "Gold", 2), P(250, "Currency", "GM", 20) };
-        PopupLuckyShot popup = PopupLuckyShot.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Stadium").Transform);
+        PopupLuckyShot popup = PopupLuckyShot.Build(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Stadium").Transform);
         popup.UpdatePrizes(0, 1, 2, new[] { 10, 7, 5, 2 }, t => t == LuckyShotType.Platinum ? null : prizes);
 
         Assert.Equal(new[] { "10 pts", "7 pts", "5 pts", "2 pts" }, popup.panelRingPoints.Select(r => r.labelRingPoints.Value));

@@ -280,7 +280,7 @@ public class MissionsTests
     public void ProgressMadeWhileTheBannerIsGoneShowsOnTheNextBanner()
     {
         using var engine = new GameTestEngine();
-        var gone = MissionProgressReminder.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Menu").Transform);
+        var gone = MissionProgressReminder.Build(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Menu").Transform);
         Pendrix.Engine.Core.EngineObject.DestroyImmediate(gone.GameObject);
         MissionProgressReminder.Reminder R(string text) => new() { Type = MissionProgressReminder.ReminderType.Mission, PrevValue = 1, Value = 2, RequestedValue = 3, Description = text };
 
@@ -289,9 +289,9 @@ public class MissionsTests
         MissionProgressReminder.Deliver(gone, R("Win 3 matches"), false);
         MissionProgressReminder.Deliver(gone, R("Hit 5 aces"), false);
 
-        var back = MissionProgressReminder.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Menu").Transform);
+        var back = MissionProgressReminder.Build(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Menu").Transform);
         Assert.Equal(new[] { "Win 3 matches", "Hit 5 aces" }, back.reminders.Select(r => r.Description));
         Assert.True(back.GameObject.ActiveSelf);
-        Assert.Null(MissionProgressReminder.Build(Pendrix.Game.Ui.Style.Kit.RootCanvas("Menu").Transform).reminders);
+        Assert.Null(MissionProgressReminder.Build(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Menu").Transform).reminders);
     }
 }

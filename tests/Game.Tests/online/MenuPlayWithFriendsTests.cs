@@ -21,7 +21,7 @@ public sealed class MenuPlayWithFriendsTests : IDisposable
         {
             PlayWithFriends = new PlayerAccountTitleDataPlayWithFriends { GameCodeDigits = 6, GameCodeChars = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789", MaxWaitTime = 120 },
         };
-        menu = MenuPlayWithFriends.Build(Kit.RootCanvas("Canvas").Transform);
+        menu = MenuPlayWithFriends.Build(UiKit.RootCanvas("Canvas").Transform);
     }
 
     public void Dispose()

@@ -129,7 +129,7 @@ public sealed class OnlinePictureTests(ITestOutputHelper output)
                 var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
                 MenuManager manager = managerObject.AddComponent<MenuManager>();
                 new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-                Canvas root = Kit.RootCanvas("Canvas");
+                Canvas root = UiKit.RootCanvas("Canvas");
                 MenuPlayWithFriends menu = MenuPlayWithFriends.Build(root.Transform);
                 manager.rootMenus = new[] { menu.GameObject };
                 var driver = managerObject.AddComponent<Driver>();

@@ -51,7 +51,7 @@ public sealed class FocusWindowInput : RobotRoad
     static string ChipsOffTheFocus(DrawnScreen s)
     {
         GameObject focused = s.FocusFrame?.Control;
-        return string.Join(", ", s.Texts.Where(t => t.Value == Kit.KeyHint(Kit.SubmitAction) && (focused == null || !t.Source.Transform.IsChildOf(focused.Transform)))
+        return string.Join(", ", s.Texts.Where(t => t.Value == UiKit.KeyHint(UiKit.SubmitAction) && (focused == null || !t.Source.Transform.IsChildOf(focused.Transform)))
             .Select(t => t.Source.GetComponentInParent<Pendrix.Engine.UI.Controls.Selectable>()?.GameObject.Name ?? t.ToString()));
     }
 
@@ -69,11 +69,11 @@ public sealed class FocusWindowInput : RobotRoad
     public void The_submit_chip_follows_the_focus()
     {
         Start();
-        Assert.Contains(Kit.KeyHint(Kit.SubmitAction), robot.Screen.FocusedLabel);
+        Assert.Contains(UiKit.KeyHint(UiKit.SubmitAction), robot.Screen.FocusedLabel);
         TabTo("LEADERBOARD");
         AssertChipOnTheFocus("LEADERBOARD");
         TabTo("PLAY");
-        Assert.Contains(Kit.KeyHint(Kit.SubmitAction), robot.Screen.FocusedLabel);
+        Assert.Contains(UiKit.KeyHint(UiKit.SubmitAction), robot.Screen.FocusedLabel);
         input.Press(KeyCode.Enter);
         robot.WaitFocusOn("1 vs 1");
         robot.Step(30);
@@ -175,7 +175,8 @@ public sealed class FocusWindowInput : RobotRoad
         Assert.True(OnPrice(robot.Screen, page), "Tab does not reach the bank's price");
         input.Press(KeyCode.Enter);
         robot.WaitFor("CONFIRM PURCHASE", 600);
-        TabTo("Buy");
+        robot.WaitFor("You are going to open the Piggy Bank", 600);
+        TabTo("Confirm");
         input.Press(KeyCode.Enter);
         // The store's own question of the price in money.
         robot.WaitFor("Piggy bank $", 600);

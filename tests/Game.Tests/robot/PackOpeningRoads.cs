@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.Robot;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Engine.UI;
@@ -13,7 +14,6 @@ using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Tests.cards.opening;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>A pack opened by the keys alone, headless, to its result grid and into the re-roll selection.</summary>
 public sealed class PackOpeningRoads : IDisposable
@@ -55,7 +55,7 @@ public sealed class PackOpeningRoads : IDisposable
         robot.WaitUntil(s => s.FocusFrame?.Control == panel.buttonOffer.button.GameObject, "the focus frame on the re-roll offer");
         robot.Step(30);
         // The submit key's hint is on the offer Return acts on, and on no other control.
-        DrawnText[] hints = robot.Screen.Texts.Where(t => t.Value == Pendrix.Game.Ui.Style.Kit.KeyHint("UISubmit")).ToArray();
+        DrawnText[] hints = robot.Screen.Texts.Where(t => t.Value == Pendrix.Game.Ui.Style.UiKit.KeyHint("UISubmit")).ToArray();
         Assert.True(hints.Length == 1 && hints[0].Source.Transform.IsChildOf(panel.buttonOffer.Transform),
             "the submit hint is drawn on " + string.Join(", ", hints.Select(h => h.Source.Transform.Parent.Parent.GameObject.Name)));
         robot.Press(KeyCode.Enter);

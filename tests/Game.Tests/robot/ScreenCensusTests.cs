@@ -29,77 +29,77 @@ public sealed class ScreenCensusTests : IDisposable
     /// </summary>
     List<CensusFault> Census(Case c)
     {
-        Canvas canvas = Kit.RootCanvas("Canvas");
-        Kit.Fill("Panel", canvas.Transform, Palette.Panel);
+        Canvas canvas = UiKit.RootCanvas("Canvas");
+        UiKit.Fill("Panel", canvas.Transform, Palette.Panel);
         Text Place(Text t, Vector2 at, Vector2 size)
         {
             t.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, size);
             return t;
         }
-        Place(Kit.Label("Caption", canvas.Transform, "Choose your player", LabelStyle.Body), new Vector2(0, 300), new Vector2(600, 60));
+        Place(UiKit.Label("Caption", canvas.Transform, "Choose your player", LabelStyle.Body), new Vector2(0, 300), new Vector2(600, 60));
         string onBar = null, inked = null;
         switch (c)
         {
             case Case.Overflowing:
-                Place(Kit.Line("Prize", canvas.Transform, "Piggy Bank Points and more points", TypeSize.Body, Palette.Text), Vector2.Zero, new Vector2(160, 48));
+                Place(UiKit.Line("Prize", canvas.Transform, "Piggy Bank Points and more points", TypeSize.Body, Palette.Text), Vector2.Zero, new Vector2(160, 48));
                 break;
             case Case.Identifier:
-                Place(Kit.Label("Prize", canvas.Transform, "VictoryPackSilver x1", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
+                Place(UiKit.Label("Prize", canvas.Transform, "VictoryPackSilver x1", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
                 break;
             case Case.LowContrast:
-                Place(Kit.Label("Fps", canvas.Transform, "60 FPS", LabelStyle.Body, Palette.Background), Vector2.Zero, new Vector2(300, 60));
+                Place(UiKit.Label("Fps", canvas.Transform, "60 FPS", LabelStyle.Body, Palette.Background), Vector2.Zero, new Vector2(300, 60));
                 break;
             case Case.SameColourAsItsBar:
-                Place(Kit.Label("Points", canvas.Transform, "50 / 50", LabelStyle.Body, Palette.Primary), Vector2.Zero, new Vector2(300, 60));
+                Place(UiKit.Label("Points", canvas.Transform, "50 / 50", LabelStyle.Body, Palette.Primary), Vector2.Zero, new Vector2(300, 60));
                 onBar = "50 / 50";
                 break;
             case Case.BrokenWord:
             case Case.ShrunkWord:
-                Text word = Place(Kit.Label("Tab", canvas.Transform, "Celebrations", LabelStyle.Body), Vector2.Zero, new Vector2(Font.Bold.Measure("Celebrations", 32) * 0.85f, 120));
+                Text word = Place(UiKit.Label("Tab", canvas.Transform, "Celebrations", LabelStyle.Body), Vector2.Zero, new Vector2(Font.Bold.Measure("Celebrations", 32) * 0.85f, 120));
                 // A text of its own size only (as the kit's were): it breaks the word.
                 if (c == Case.BrokenWord) word.LeastSize = 0;
                 break;
             case Case.Overlapping:
-                Place(Kit.Label("Name", canvas.Transform, "Mara", LabelStyle.Body), Vector2.Zero, new Vector2(300, 60));
-                Place(Kit.Label("Count", canvas.Transform, "x1", LabelStyle.Body), new Vector2(10, 5), new Vector2(300, 60));
+                Place(UiKit.Label("Name", canvas.Transform, "Mara", LabelStyle.Body), Vector2.Zero, new Vector2(300, 60));
+                Place(UiKit.Label("Count", canvas.Transform, "x1", LabelStyle.Body), new Vector2(10, 5), new Vector2(300, 60));
                 break;
             case Case.OffScreen:
-                Place(Kit.Label("Bubble", canvas.Transform, "Tap here", LabelStyle.Body), new Vector2(-960, 0), new Vector2(300, 60));
+                Place(UiKit.Label("Bubble", canvas.Transform, "Tap here", LabelStyle.Body), new Vector2(-960, 0), new Vector2(300, 60));
                 break;
             case Case.GlyphFillsItsBox:
-                Place(Kit.Label("Goals", canvas.Transform, "-", LabelStyle.Number), Vector2.Zero, new Vector2(50, 44));
+                Place(UiKit.Label("Goals", canvas.Transform, "-", LabelStyle.Number), Vector2.Zero, new Vector2(50, 44));
                 inked = "-";
                 break;
             case Case.DevelopersOverlay:
                 canvas.GameObject.AddComponent<Pendrix.Game.Debug.DebugHUD>();
-                Place(Kit.Label("LabelTeamInfoLeft", canvas.Transform, "ReduceNetAttackStrength: 0% -> False", LabelStyle.Small, Palette.Muted), Vector2.Zero, new Vector2(600, 60));
+                Place(UiKit.Label("LabelTeamInfoLeft", canvas.Transform, "ReduceNetAttackStrength: 0% -> False", LabelStyle.Small, Palette.Muted), Vector2.Zero, new Vector2(600, 60));
                 break;
             case Case.EmptyPopupBody:
             case Case.FullPopupBody:
-                (_, Image popup) = Kit.ModalFrame(canvas.Transform, new Vector2(800, 560));
-                Place(Kit.Label("Dates", popup.Transform, "1 Jan - 31 Jan", LabelStyle.Body), new Vector2(0, 220), new Vector2(600, 60));
-                if (c == Case.FullPopupBody) Place(Kit.Label("Body", popup.Transform, "Play matches for prizes", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
-                Kit.PrimaryButton("Go", popup.Transform, "GO", 300).Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -220);
+                (_, Image popup) = UiKit.ModalFrame(canvas.Transform, new Vector2(800, 560));
+                Place(UiKit.Label("Dates", popup.Transform, "1 Jan - 31 Jan", LabelStyle.Body), new Vector2(0, 220), new Vector2(600, 60));
+                if (c == Case.FullPopupBody) Place(UiKit.Label("Body", popup.Transform, "Play matches for prizes", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
+                UiKit.PrimaryButton("Go", popup.Transform, "GO", 300).Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -220);
                 break;
             case Case.ChipAwayFromItsBox:
             case Case.ChipInItsBox:
-                Image box = Kit.Box("Line", canvas.Transform, Palette.Raised);
+                Image box = UiKit.Box("Line", canvas.Transform, Palette.Raised);
                 box.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(700, 96));
-                Text keys = Kit.KeyHintChip("LineKeys", box.Transform, "J / A");
+                Text keys = UiKit.KeyHintChip("LineKeys", box.Transform, "J / A");
                 if (c == Case.ChipAwayFromItsBox) ((RectTransform)keys.Transform.Parent).AnchoredPosition = new Vector2(-24, -90);
                 break;
             case Case.ChipUnderASmallButton:
-                Kit.IconButton("Back", canvas.Transform, "arrow_left", action: "UICancel").Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -150);
+                UiKit.IconButton("Back", canvas.Transform, "arrow_left", action: "UICancel").Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -150);
                 break;
             case Case.TextPartlyUnderABox:
             case Case.TextWhollyUnderABox:
-                Place(Kit.Label("Title", canvas.Transform, "Player Management", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
-                Kit.Box("Bubble", canvas.Transform, Palette.Raised).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+                Place(UiKit.Label("Title", canvas.Transform, "Player Management", LabelStyle.Body), Vector2.Zero, new Vector2(600, 60));
+                UiKit.Box("Bubble", canvas.Transform, Palette.Raised).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
                     c == Case.TextPartlyUnderABox ? new Vector2(-250, 0) : Vector2.Zero, new Vector2(c == Case.TextPartlyUnderABox ? 300 : 800, 100));
                 break;
             case Case.ButtonPartlyUnderABox:
-                Kit.PrimaryButton("Go", canvas.Transform, "GO", 300).Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -150);
-                Kit.Box("Bubble", canvas.Transform, Palette.Raised).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(180, -150), new Vector2(100, 200));
+                UiKit.PrimaryButton("Go", canvas.Transform, "GO", 300).Button.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, -150);
+                UiKit.Box("Bubble", canvas.Transform, Palette.Raised).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(180, -150), new Vector2(100, 200));
                 break;
         }
         robot = PlayerRobot.Headless();

@@ -6,13 +6,13 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.screens;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Engine.UI.Controls;
@@ -39,7 +39,7 @@ public sealed class MainMenuPopupQueueTests : IDisposable
         SceneManager.Register("MainMenuQueue", _ =>
         {
             registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
-            Canvas root = Kit.RootCanvas("Canvas");
+            Canvas root = UiKit.RootCanvas("Canvas");
             registry.menuRoot = root.Transform;
             main = MainMenuScreens.AddTo(registry, root.Transform);
             MatchScreens.AddTo(registry, root.Transform);

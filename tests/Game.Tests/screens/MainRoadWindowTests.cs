@@ -122,7 +122,7 @@ public sealed class MainRoadWindowTests : IDisposable
     {
         Rect r = ((RectTransform)control.Transform).WorldRect;
         float scale = picture.Height / 1080f;
-        float near = (Kit.FocusFrameOutset - Kit.FocusRingWidth + 1.5f) * scale, far = (Kit.FocusFrameOutset - 1.5f) * scale;
+        float near = (UiKit.FocusFrameOutset - UiKit.FocusRingWidth + 1.5f) * scale, far = (UiKit.FocusFrameOutset - 1.5f) * scale;
         int hits = 0, all = 0;
         void Sample(int x, int y)
         {

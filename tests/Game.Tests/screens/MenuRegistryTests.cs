@@ -122,7 +122,7 @@ public sealed class MenuRegistryTests : IDisposable
     [Fact]
     public void A_tutorial_mask_blocks_the_back_key_inside_menus()
     {
-        var key = Kit.Node("Back", f.A.Transform).GameObject.AddComponent<GameEngineBackKey>();
+        var key = UiKit.Node("Back", f.A.Transform).GameObject.AddComponent<GameEngineBackKey>();
         Assert.True(GameEngineBackKey.MenuGate(key));
         f.Manager.ftueActive = 1;
         Assert.False(GameEngineBackKey.MenuGate(key));
@@ -141,10 +141,10 @@ public sealed class MenuRegistryTests : IDisposable
     public void The_back_key_closes_the_dialog_on_top_only_acts_once_a_press_and_gives_the_focus_back()
     {
         int backs = 0;
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", f.A.Transform, "PLAY", 300);
-        ButtonParts back = Kit.WithBackKey(Kit.IconButton("ButtonBack", f.A.Transform, "arrow_left"));
+        ButtonParts play = UiKit.PrimaryButton("ButtonPlay", f.A.Transform, "PLAY", 300);
+        ButtonParts back = UiKit.WithBackKey(UiKit.IconButton("ButtonBack", f.A.Transform, "arrow_left"));
         back.Button.OnClick.AddListener(() => backs++);
-        Kit.Navigation(f.A, play.Button);
+        UiKit.Navigation(f.A, play.Button);
         EventSystem.Current.SetSelectedGameObject(play.Button.GameObject);
         f.Settle();
 
@@ -173,7 +173,7 @@ public sealed class MenuRegistryTests : IDisposable
         f.Manager.ftueActive = 1;
         Tap(KeyCode.Escape);
         f.Manager.ftueActive = 0;
-        InputField field = Kit.Node("Name", f.A.Transform).GameObject.AddComponent<InputField>();
+        InputField field = UiKit.Node("Name", f.A.Transform).GameObject.AddComponent<InputField>();
         EventSystem.Current.SetSelectedGameObject(field.GameObject);
         field.ActivateInputField();
         f.Settle(2);

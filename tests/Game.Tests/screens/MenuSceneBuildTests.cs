@@ -133,8 +133,8 @@ public sealed class MenuSceneBuildTests : IDisposable
         registry.BuildLater(parent =>
         {
             runs++;
-            probe = Kit.CreateMenu<ProbeMenu>("Probe", parent);
-            Kit.Fill("Body", probe.Transform, Palette.Panel);
+            probe = UiKit.CreateMenu<ProbeMenu>("Probe", parent);
+            UiKit.Fill("Body", probe.Transform, Palette.Panel);
             probe.filled = true;
             registry.rootMenus = registry.rootMenus.Append(probe.GameObject).ToArray();
             // Asked for from within a step, the rest waits for its turn rather than running inside it.

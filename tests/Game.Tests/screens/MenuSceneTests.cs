@@ -152,7 +152,7 @@ public sealed class MenuSceneTests : IDisposable
     {
         var go = new GameObject("Background");
         Background background = go.AddComponent<Background>();
-        background.background = Kit.Fill("Picture", go.Transform, Palette.Panel);
+        background.background = UiKit.Fill("Picture", go.Transform, Palette.Panel);
         background.blurTransitionSpeed = 0.5f;
 
         background.ShowBlurred(true);

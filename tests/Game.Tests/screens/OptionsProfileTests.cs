@@ -38,7 +38,7 @@ public sealed class OptionsProfileTests : IDisposable
         SceneManager.Register("OptionsProfile", _ =>
         {
             registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
-            Canvas root = Kit.RootCanvas("Canvas");
+            Canvas root = UiKit.RootCanvas("Canvas");
             registry.menuRoot = root.Transform;
             main = MainMenuScreens.AddTo(registry, root.Transform);
             MenuMain.popupSteps.updateLeague = MenuMain.popupSteps.updateLeaderboardResults = null;
@@ -269,7 +269,7 @@ public sealed class OptionsProfileTests : IDisposable
     [Fact]
     public void Row_backgrounds_restart_under_each_header_and_skip_hidden_rows()
     {
-        RectTransform list = Kit.Node("List", main.Transform);
+        RectTransform list = UiKit.Node("List", main.Transform);
         PanelOptionNodeButton Row(string n) => OptionRows.Button(list, n, n, "x", null);
         PanelOptionNodeButton a = Row("a"), b = Row("b");
         OptionRows.Header(list, "H");
@@ -282,7 +282,7 @@ public sealed class OptionsProfileTests : IDisposable
     [Fact]
     public void Child_rows_come_in_reverse_order_and_toggles_and_segments_keep_their_marks()
     {
-        RectTransform list = Kit.Node("List", main.Transform);
+        RectTransform list = UiKit.Node("List", main.Transform);
         PanelOptionNodeButton parent = OptionRows.Button(list, "Parent", "P", "x", null);
         OptionRows.Button(list, "After", "After", "x", null);
         parent.RemoveAllChildren();
@@ -599,7 +599,7 @@ public sealed class ProductionOptionsTests : IDisposable
     [Fact]
     public void A_production_build_has_no_debug_rows()
     {
-        Canvas root = Kit.RootCanvas("Canvas");
+        Canvas root = UiKit.RootCanvas("Canvas");
         PopupOptions options = PopupOptions.Build(root.Transform);
         Transform list = options.panelOptionsNode;
         var names = Enumerable.Range(0, list.ChildCount).Select(i => list.GetChild(i).GameObject.Name).ToList();

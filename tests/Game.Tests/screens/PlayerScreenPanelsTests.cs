@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.screens;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
@@ -13,7 +14,6 @@ using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Screens.Player;
 using Pendrix.Game.Tests.cards;
 using Pendrix.Platform.Backend.Models;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>The rules of the player screen's panels, headless: list paging, carousel start, outfit counts, speciality, time spots, user pictures, avatar choice.</summary>
 public sealed class PlayerScreenPanelsTests : IDisposable

@@ -42,7 +42,7 @@ public sealed class SocialWindowTests : IDisposable
         SceneManager.Register("SocialPictures", _ =>
         {
             registry = new GameObject(GameEngineMenuManager.ObjectName).AddComponent<MenuManager>();
-            Canvas root = Kit.RootCanvas("Canvas");
+            Canvas root = UiKit.RootCanvas("Canvas");
             registry.menuRoot = root.Transform;
             MenuMain main = MainMenuScreens.AddTo(registry, root.Transform);
             MenuMain.popupSteps.updateLeague = MenuMain.popupSteps.updateLeaderboardResults = null;

@@ -28,7 +28,7 @@ public sealed class CatalogPurchasePricesTests : IDisposable
     public void A_button_shows_the_catalog_price_instead_of_no_price()
     {
         var definition = new GameEngineItemDefinition { itemID = "avatar_04", price = Price(new() { ["GM"] = 50 }) };
-        ButtonPurchase button = Kit.PurchaseButton("Buy", Kit.RootCanvas("Canvas").Transform, 200);
+        ButtonPurchase button = UiKit.PurchaseButton("Buy", UiKit.RootCanvas("Canvas").Transform, 200);
 
         ButtonPurchase.prices = null;
         button.SetPrice(null, null, definition, "Free");

@@ -28,7 +28,7 @@ public sealed class ShopSmallViewsTests : IDisposable
     [Fact]
     public void The_balance_panel_follows_the_balance_unless_suspended()
     {
-        var canvas = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas");
+        var canvas = Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas");
         PanelCurrency coins = PanelCurrency.Create("Coins", canvas.Transform, "CN", "Coins", Pendrix.Game.Ui.Style.Palette.Coins);
         Pendrix.Engine.Core.EngineRuntime.Step(1f / 60f);
         Assert.Equal("Coins 1,250", coins.Label.Value);
@@ -102,10 +102,10 @@ public sealed class ShopSmallViewsTests : IDisposable
     [InlineData(ConfirmationType.PiggyBank, "", "You are going to open the Piggy Bank")]
     public void The_confirmation_names_the_kind_of_purchase(ConfirmationType type, string holds, string sentence)
     {
-        var canvas = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas");
+        var canvas = Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas");
         DialogConfirmPurchase body = canvas.GameObject.AddComponent<DialogConfirmPurchase>();
-        body._subtitleText = Pendrix.Game.Ui.Style.Kit.Label("Subtitle", canvas.Transform, "as it was", Pendrix.Game.Ui.Style.LabelStyle.Body);
-        body._confirmButtonText = Pendrix.Game.Ui.Style.Kit.Label("Confirm", canvas.Transform, "Buy", Pendrix.Game.Ui.Style.LabelStyle.Body);
+        body._subtitleText = Pendrix.Game.Ui.Style.UiKit.Label("Subtitle", canvas.Transform, "as it was", Pendrix.Game.Ui.Style.LabelStyle.Body);
+        body._confirmButtonText = Pendrix.Game.Ui.Style.UiKit.Label("Confirm", canvas.Transform, "Buy", Pendrix.Game.Ui.Style.LabelStyle.Body);
         body.Set(holds == "offer" ? new ShopItem() : null, holds == "store" ? new Pendrix.Game.Account.Economy.GameEngineStoreItem(null, new Pendrix.Platform.Backend.Models.StoreItem(), null) : null,
             holds == "avatar" ? new Pendrix.Game.Cards.Avatar(null) : null, type);
         Assert.Equal((sentence, "Confirm"), (body._subtitleText.Value, body._confirmButtonText.Value));

@@ -49,26 +49,26 @@ public class PopupGdprConsent : Menu
 
     public static GameObject Build()
     {
-        PopupGdprConsent popup = Kit.CreateMenu<PopupGdprConsent>(TemplateName, null);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        PopupGdprConsent popup = UiKit.CreateMenu<PopupGdprConsent>(TemplateName, null);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
 
-        popup._labelTitle = Kit.Label("Title", panel.Transform, "", LabelStyle.SectionTitle);
+        popup._labelTitle = UiKit.Label("Title", panel.Transform, "", LabelStyle.SectionTitle);
         popup._labelTitle.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -Spacing.Unit * 4), new Vector2(-Spacing.Unit * 12, Spacing.Unit * 8));
 
-        popup._labelContent = Kit.Label("Content", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        popup._labelContent = UiKit.Label("Content", panel.Transform, "", LabelStyle.Body, Palette.Muted);
         popup._labelContent.RichText = true;
         popup._labelContent.RectTransform.Stretch(Spacing.Unit * 6, Spacing.Unit * 14, Spacing.Unit * 6, Spacing.Unit * 18);
 
-        ButtonParts decline = Kit.WithBackKey(Kit.SecondaryButton("ButtonDecline", panel.Transform, "", 320f, "UICancel"));
-        Kit.Place(decline.Rect, new Vector2(0.5f, 0), new Vector2(-Spacing.Unit * 22, Spacing.Unit * 7), decline.Rect.SizeDelta);
-        ButtonParts accept = Kit.PrimaryButton("ButtonAccept", panel.Transform, "", 320f, "UISubmit");
-        Kit.Place(accept.Rect, new Vector2(0.5f, 0), new Vector2(Spacing.Unit * 22, Spacing.Unit * 7), accept.Rect.SizeDelta);
+        ButtonParts decline = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonDecline", panel.Transform, "", 320f, "UICancel"));
+        UiKit.Place(decline.Rect, new Vector2(0.5f, 0), new Vector2(-Spacing.Unit * 22, Spacing.Unit * 7), decline.Rect.SizeDelta);
+        ButtonParts accept = UiKit.PrimaryButton("ButtonAccept", panel.Transform, "", 320f, "UISubmit");
+        UiKit.Place(accept.Rect, new Vector2(0.5f, 0), new Vector2(Spacing.Unit * 22, Spacing.Unit * 7), accept.Rect.SizeDelta);
 
         popup._buttonDecline = decline.Button;
         popup._labelButtonDecline = decline.Caption;
         popup._buttonAccept = accept.Button;
         popup._labelButtonAccept = accept.Caption;
-        Kit.Navigation(popup, accept.Button);
+        UiKit.Navigation(popup, accept.Button);
         return popup.GameObject;
     }
 
@@ -119,7 +119,7 @@ public class PopupGdprConsent : Menu
 
     void Answer(bool given)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         _onDone?.Invoke(given);
         menuManager?.PopMenu(this, true);
     }

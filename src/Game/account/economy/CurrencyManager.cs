@@ -105,14 +105,14 @@ public sealed class CurrencyManager : GameEngineSingleton<CurrencyManager>
     public static string AmountText(string currency, int amount, CurrencyVariant variant = CurrencyVariant.Single)
     {
         string text = Instantiated() ? Instance.GetFormattedCurrencyString(currency, amount, variant) : null;
-        return string.IsNullOrEmpty(text) ? Kit.CurrencyText(amount, currency) : text;
+        return string.IsNullOrEmpty(text) ? UiKit.CurrencyText(amount, currency) : text;
     }
 
     /// <summary>An amount with its currency's picture where it has one and always its name: "50 (gem) Gems".</summary>
     public static string AmountWithName(string currency, int amount)
     {
         string text = Instantiated() ? Instance.GetFormattedCurrencyString(currency, amount, CurrencyVariant.Single) : null;
-        return string.IsNullOrEmpty(text) ? Kit.CurrencyText(amount, currency) : text + " " + Kit.CurrencyName(currency, amount);
+        return string.IsNullOrEmpty(text) ? UiKit.CurrencyText(amount, currency) : text + " " + UiKit.CurrencyName(currency, amount);
     }
 
     /// <summary>"prefix amount middle" then the currency's inline sprite and the suffix; empty for an unconfigured currency.</summary>

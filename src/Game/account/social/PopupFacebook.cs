@@ -73,7 +73,7 @@ public sealed class PopupFacebook : Menu
         FacebookLoginRewardedCardPack reward = FacebookLogin.Current().RewardCardPack;
         (string currency, int amount) = reward?.FirstContent() ?? (null, 0);
         if (labelReward != null)
-            labelReward.Value = amount > 0 ? AccountDialogs.Translate("Connect your account and get {0} {1} for free!", amount, Kit.CurrencyName(currency, amount))
+            labelReward.Value = amount > 0 ? AccountDialogs.Translate("Connect your account and get {0} {1} for free!", amount, UiKit.CurrencyName(currency, amount))
                 : AccountDialogs.Translate("Connect your account to play with your friends.");
         if (labelBadge != null) labelBadge.Value = reward?.Badge ?? string.Empty;
         FacebookIncentivisedLoginShown(userInitiated, true, null);
@@ -81,7 +81,7 @@ public sealed class PopupFacebook : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         AccountDialogs.source?.Pop(this);
     }
 
@@ -89,7 +89,7 @@ public sealed class PopupFacebook : Menu
 
     public void OnLoginClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (TrackingAuthorized) LoginToFacebook();
         else AccountDialogs.source?.ShowTrackingPermission();
     }
@@ -125,23 +125,23 @@ public sealed class PopupFacebook : Menu
 
     public static PopupFacebook Build(Transform parent)
     {
-        PopupFacebook popup = Kit.CreateMenu<PopupFacebook>("PopupFacebook", parent, 46);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, new Vector2(900, 520));
-        Text title = Kit.Label("Title", panel.Transform, AccountDialogs.Translate("CONNECT YOUR ACCOUNT"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(800, 64));
-        popup.labelReward = Kit.Label("Reward", panel.Transform, string.Empty, LabelStyle.Body);
-        Kit.Place(popup.labelReward.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(800, 120));
-        popup.labelBadge = Kit.Label("Badge", panel.Transform, string.Empty, LabelStyle.Small, Palette.Positive);
-        Kit.Place(popup.labelBadge.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(800, 40));
-        ButtonParts login = Kit.PrimaryButton("ButtonLogin", panel.Transform, AccountDialogs.Translate("CONNECT"), 320);
-        Kit.Place(login.Rect, new Vector2(0.5f, 0f), new Vector2(180, 70), login.Rect.SizeDelta);
+        PopupFacebook popup = UiKit.CreateMenu<PopupFacebook>("PopupFacebook", parent, 46);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, new Vector2(900, 520));
+        Text title = UiKit.Label("Title", panel.Transform, AccountDialogs.Translate("CONNECT YOUR ACCOUNT"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(800, 64));
+        popup.labelReward = UiKit.Label("Reward", panel.Transform, string.Empty, LabelStyle.Body);
+        UiKit.Place(popup.labelReward.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(800, 120));
+        popup.labelBadge = UiKit.Label("Badge", panel.Transform, string.Empty, LabelStyle.Small, Palette.Positive);
+        UiKit.Place(popup.labelBadge.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(800, 40));
+        ButtonParts login = UiKit.PrimaryButton("ButtonLogin", panel.Transform, AccountDialogs.Translate("CONNECT"), 320);
+        UiKit.Place(login.Rect, new Vector2(0.5f, 0f), new Vector2(180, 70), login.Rect.SizeDelta);
         login.Button.OnClick.AddListener(popup.OnLoginClicked);
         popup.buttonLogin = login.Button;
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", panel.Transform, AccountDialogs.Translate("Not now"), 280, "UICancel");
-        Kit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(-180, 70), back.Rect.SizeDelta);
+        ButtonParts back = UiKit.SecondaryButton("ButtonBack", panel.Transform, AccountDialogs.Translate("Not now"), 280, "UICancel");
+        UiKit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(-180, 70), back.Rect.SizeDelta);
         back.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonBack = back.Button;
-        Kit.Navigation(popup, popup.buttonLogin);
+        UiKit.Navigation(popup, popup.buttonLogin);
         current = popup;
         return popup;
     }

@@ -13,7 +13,7 @@ using Pendrix.Game.Account.Social;
 using Pendrix.Game.Features.Challenges;
 using Pendrix.Game.Features.Missions;
 using Pendrix.Game.Match.Session;
-using TitleChallenge = Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges.Challenge;
+using static Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges;
 using Pendrix.Game.Framework.Analytics;
 
 /// <summary>Leagues, leaderboards and missions.</summary>
@@ -114,7 +114,7 @@ public sealed partial class AnalyticsAdapterBrevant
     }
 
     /// <summary>The running challenge of the title data when the player takes part in it; none otherwise.</summary>
-    static TitleChallenge EligibleChallenge()
+    static Challenge EligibleChallenge()
     {
         if (!CommunityChallengesManager.Instantiated()) return null;
         CommunityChallengesManager manager = CommunityChallengesManager.Instance;

@@ -13,7 +13,6 @@ using Pendrix.Game.Features.Matchthree;
 using Pendrix.Game.Framework.Storage;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Shop;
-using LuckyShot = Pendrix.Game.Analytics.Records.LuckyShot;
 
 /// <summary>Card upgrades, consumables, the two side games and what the shop showed.</summary>
 public sealed partial class AnalyticsAdapterBrevant
@@ -98,15 +97,15 @@ public sealed partial class AnalyticsAdapterBrevant
     {
         if (cardPacks == null || luckyShotType is not LuckyShotType type) return;
         string typeName = GetLuckyShotTypeAsString(type);
-        LuckyShot record = New<LuckyShot>();
-        record.Set(LuckyShot.Bits.Type, typeName);
-        if (levelID != null) record.Set(LuckyShot.Bits.SetupId, levelID);
-        record.Set(LuckyShot.Bits.Result, score);
-        record.Set(LuckyShot.Bits.PointsEarned, (scores ?? new List<int>()).Cast<object>().ToList());
-        if (uid != null) record.Set(LuckyShot.Bits.RefId, uid);
-        record.Set(LuckyShot.Bits.EntryPoint, triggeredGameStart ? "session_start" : "game_mode_selector");
+        Analytics.Records.LuckyShot record = New<Analytics.Records.LuckyShot>();
+        record.Set(Analytics.Records.LuckyShot.Bits.Type, typeName);
+        if (levelID != null) record.Set(Analytics.Records.LuckyShot.Bits.SetupId, levelID);
+        record.Set(Analytics.Records.LuckyShot.Bits.Result, score);
+        record.Set(Analytics.Records.LuckyShot.Bits.PointsEarned, (scores ?? new List<int>()).Cast<object>().ToList());
+        if (uid != null) record.Set(Analytics.Records.LuckyShot.Bits.RefId, uid);
+        record.Set(Analytics.Records.LuckyShot.Bits.EntryPoint, triggeredGameStart ? "session_start" : "game_mode_selector");
         var packs = cardPacks.OfType<CardPack>().Reverse().ToList();
-        record.Set(LuckyShot.Bits.PrizeSet, AnalyticsDataConverter.GetPrizeBundleFromCardPacks(packs, false, true, null));
+        record.Set(Analytics.Records.LuckyShot.Bits.PrizeSet, AnalyticsDataConverter.GetPrizeBundleFromCardPacks(packs, false, true, null));
         Send(record);
         SendCurrencyFlow("lucky_shot", "sink", GetCurrencyId(LuckyShotManager.Instance.GetCurrency(type)), 1, uid, typeName);
     }

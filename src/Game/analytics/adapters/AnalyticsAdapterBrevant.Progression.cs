@@ -13,8 +13,6 @@ using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Online;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
-using SeasonPoints = Pendrix.Game.Analytics.Records.SeasonPointsFlow;
 
 /// <summary>The match and its fees and prizes, stamina, season skips, tutorials, privacy, season points and prizes, XP, linked accounts and friends codes.</summary>
 public sealed partial class AnalyticsAdapterBrevant
@@ -153,14 +151,14 @@ public sealed partial class AnalyticsAdapterBrevant
         SeasonConfiguration season = SeasonsManager.Instantiated() ? SeasonsManager.Instance.GetPlayingSeason() : null;
         int total = Profile?.sp ?? 0;
         if (season?.GetRank(total) is not { } rank) return;
-        SeasonPoints record = New<SeasonPoints>();
-        record.Set(SeasonPoints.Bits.Context, context);
-        record.Set(SeasonPoints.Bits.PointsEarned, points);
-        record.Set(SeasonPoints.Bits.PointsTotal, total);
-        record.Set(SeasonPoints.Bits.SeasonId, season.ID);
-        record.Set(SeasonPoints.Bits.Rank, rank.rank + 1);
-        record.Set(SeasonPoints.Bits.CompletedSeason, rank.endOfRoadRank);
-        if (refID != null) record.Set(SeasonPoints.Bits.RefId, refID);
+        Analytics.Records.SeasonPointsFlow record = New<Analytics.Records.SeasonPointsFlow>();
+        record.Set(Analytics.Records.SeasonPointsFlow.Bits.Context, context);
+        record.Set(Analytics.Records.SeasonPointsFlow.Bits.PointsEarned, points);
+        record.Set(Analytics.Records.SeasonPointsFlow.Bits.PointsTotal, total);
+        record.Set(Analytics.Records.SeasonPointsFlow.Bits.SeasonId, season.ID);
+        record.Set(Analytics.Records.SeasonPointsFlow.Bits.Rank, rank.rank + 1);
+        record.Set(Analytics.Records.SeasonPointsFlow.Bits.CompletedSeason, rank.endOfRoadRank);
+        if (refID != null) record.Set(Analytics.Records.SeasonPointsFlow.Bits.RefId, refID);
         Send(record);
     }
 
@@ -168,7 +166,7 @@ public sealed partial class AnalyticsAdapterBrevant
     {
         if (reward is not SeasonConfigurationReward { Lanes: not null } prize || seasonRank is not SeasonRank rank) return;
         CardPack pack = prize.GetLane(isPremium ? 1 : 0)?.GetCardPack(prizeIndex);
-        CardPackContent first = pack?.GetFirstContent();
+        Cards.Packs.CardPackContent first = pack?.GetFirstContent();
         SeasonsManager seasons = SeasonsManager.Instantiated() ? SeasonsManager.Instance : null;
         SeasonConfiguration playing = seasons?.GetPlayingSeason();
         if (first == null || playing == null || seasons.JoinedSeason == null) return;

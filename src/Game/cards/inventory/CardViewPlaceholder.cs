@@ -7,7 +7,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Ui.Scroll;
 using Pendrix.Game.Ui.Style;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// One slot of the card carousel. While the carousel shows it, it carries a view from the carousel's pool set

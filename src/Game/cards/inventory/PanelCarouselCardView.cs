@@ -115,7 +115,7 @@ public class PanelCarouselCardView : Behaviour
 
     public void SelectCardView(CardView cardView)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         SelectItem(cardView?.item, false);
     }
 

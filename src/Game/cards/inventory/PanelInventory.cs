@@ -8,7 +8,6 @@ using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// One slot of the inventory: the item type it holds (None for the outfit), its attention badge and the root

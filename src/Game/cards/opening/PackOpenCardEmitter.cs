@@ -58,11 +58,11 @@ public sealed class PackOpenCardEmitter : Behaviour
     /// <summary>Makes an emitter under parent at its spawn point.</summary>
     public static PackOpenCardEmitter Create(Transform parent)
     {
-        RectTransform node = Pendrix.Game.Ui.Style.Kit.Node("CardEmitter", parent);
-        node.SizeDelta = Pendrix.Game.Ui.Style.Kit.SmallCardSize;
+        RectTransform node = Pendrix.Game.Ui.Style.UiKit.Node("CardEmitter", parent);
+        node.SizeDelta = Pendrix.Game.Ui.Style.UiKit.SmallCardSize;
         PackOpenCardEmitter emitter = node.GameObject.AddComponent<PackOpenCardEmitter>();
         emitter.burst = PackOpenBurst.Create(node);
-        RectTransform holder = Pendrix.Game.Ui.Style.Kit.Node("CardHolder", node);
+        RectTransform holder = Pendrix.Game.Ui.Style.UiKit.Node("CardHolder", node);
         holder.Stretch(0, 0, 0, 0);
         emitter.cardHolder = holder;
         return emitter;
@@ -98,7 +98,7 @@ public sealed class PackOpenCardEmitter : Behaviour
         if (card.Transform is RectTransform rect)
         {
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-            rect.SizeDelta = Pendrix.Game.Ui.Style.Kit.SmallCardSize;
+            rect.SizeDelta = Pendrix.Game.Ui.Style.UiKit.SmallCardSize;
             rect.AnchoredPosition = Vector2.Zero;
         }
         card.GameObject.SetActive(true);
@@ -185,7 +185,7 @@ public sealed class PackOpenCardEmitter : Behaviour
         {
             SetClickListener(OnClicked);
             // The keyboard and pad reach a card that takes clicks (the bonus card, the re-roll marks).
-            if (card.Parts?.Button != null) Pendrix.Game.Ui.Style.Kit.Focusable(card.Parts.Button);
+            if (card.Parts?.Button != null) Pendrix.Game.Ui.Style.UiKit.Focusable(card.Parts.Button);
         }
         if (card.cardBase?.canvasGroup != null) card.cardBase.canvasGroup.BlocksRaycasts = enable;
     }

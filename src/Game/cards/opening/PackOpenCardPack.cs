@@ -47,7 +47,7 @@ public sealed class PackOpenCardPack : Behaviour
     /// <summary>Makes the box of a pack-open type under holder.</summary>
     public static PackOpenCardPack Create(string packType, Transform holder)
     {
-        RectTransform node = Kit.Node("CardPack" + packType, holder);
+        RectTransform node = UiKit.Node("CardPack" + packType, holder);
         node.SizeDelta = new Vector2(700, 640);
         PackOpenCardPack pack = node.GameObject.AddComponent<PackOpenCardPack>();
         pack.animator = node.GameObject.AddComponent<SkeletonGraphic>();
@@ -55,9 +55,9 @@ public sealed class PackOpenCardPack : Behaviour
         pack.animator.RaycastTarget = false;
         pack.animator.State.SetAnimation(0, AnimationIdle, loop: true);
         // The box's picture of its kind and rarity stands over the drawn box until it bursts open.
-        Image picture = Kit.Node("PackPicture", node).GameObject.AddComponent<Image>();
+        Image picture = UiKit.Node("PackPicture", node).GameObject.AddComponent<Image>();
         picture.RaycastTarget = false;
-        Kit.Place(picture, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 400));
+        UiKit.Place(picture, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 400));
         if (MadePictures.Show(picture, PictureKind.Pack, new PackSubject(packType ?? "Basic", RarityOf(packType)))) pack.picture = picture;
         else EngineObject.Destroy(picture.GameObject);
         pack.animator.State.Event += (_, e) =>

@@ -29,7 +29,7 @@ public sealed class PackOpenCounter : Behaviour
 
     public static PackOpenCounter Create(string code, Transform parent)
     {
-        (Image chip, Text amount) = Kit.CurrencyChip("Currency" + code, parent, code, 0);
+        (Image chip, Text amount) = UiKit.CurrencyChip("Currency" + code, parent, code, 0);
         PackOpenCounter counter = chip.GameObject.AddComponent<PackOpenCounter>();
         counter.currency = code;
         counter.value = amount.GameObject.AddComponent<CountingValue>();
@@ -81,7 +81,7 @@ public sealed class PackOpenFlyer : Behaviour
 
     public static PackOpenFlyer Spawn(Transform parent, string currency, Vector3 from, Vector3 via, Vector3 to, float duration, float delay)
     {
-        Image icon = Kit.Icon("Fly" + currency, parent, Kit.CurrencyIcon(currency), Palette.Currency(currency), 44);
+        Image icon = UiKit.Icon("Fly" + currency, parent, UiKit.CurrencyIcon(currency), Palette.Currency(currency), 44);
         icon.RaycastTarget = false;
         PackOpenFlyer flyer = icon.GameObject.AddComponent<PackOpenFlyer>();
         (flyer.from, flyer.via, flyer.to, flyer.duration, flyer.delay, flyer.image) = (from, via + new Vector3((float)(PackOpenSequencer.Random.NextDouble() - 0.5) * 160f, 0, 0), to, duration, delay, icon);

@@ -114,12 +114,12 @@ public sealed class PackOpenStripes : Behaviour
 
     public static PackOpenStripes Create(Transform parent)
     {
-        RectTransform node = Kit.Node("Stripes", parent);
+        RectTransform node = UiKit.Node("Stripes", parent);
         node.Stretch();
         PackOpenStripes stripes = node.GameObject.AddComponent<PackOpenStripes>();
         for (int i = 0; i < Count; i++)
         {
-            Image band = Kit.Box("Band" + (i + 1), node, Palette.Text, 0);
+            Image band = UiKit.Box("Band" + (i + 1), node, Palette.Text, 0);
             band.RaycastTarget = false;
             band.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Band, 2400f));
             band.Transform.LocalEulerAngles = new Vector3(0, 0, 28f);
@@ -176,21 +176,21 @@ public sealed class PackOpenBurst : Behaviour
 
     public static PackOpenBurst Create(Transform parent)
     {
-        RectTransform node = Kit.Node("Burst", parent);
+        RectTransform node = UiKit.Node("Burst", parent);
         node.Stretch();
         PackOpenBurst burst = node.GameObject.AddComponent<PackOpenBurst>();
         for (int i = 0; i < 6; i++)
         {
-            Image bubble = Kit.Disc("Bubble" + (i + 1), node, Palette.Text, 40);
+            Image bubble = UiKit.Disc("Bubble" + (i + 1), node, Palette.Text, 40);
             bubble.RaycastTarget = false;
             bubble.GameObject.SetActive(false);
             burst.bubbles.Add(bubble);
         }
-        burst.ring = Kit.Place(Kit.Disc("Ring", node, Palette.Text, 300), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        burst.ring = UiKit.Place(UiKit.Disc("Ring", node, Palette.Text, 300), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         burst.ring.Sprite = GeneratedSprites.Ring(128, 10);
         burst.ring.RaycastTarget = false;
         burst.ring.GameObject.SetActive(false);
-        burst.flash = Kit.Place(Kit.Disc("Flash", node, Palette.Text, 420), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420));
+        burst.flash = UiKit.Place(UiKit.Disc("Flash", node, Palette.Text, 420), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420));
         burst.flash.RaycastTarget = false;
         burst.flash.GameObject.SetActive(false);
         return burst;
@@ -283,7 +283,7 @@ public sealed class PanelCountCards : Behaviour
 
     public static PanelCountCards Create(Transform parent)
     {
-        RectTransform node = Kit.Node("CountCards", parent);
+        RectTransform node = UiKit.Node("CountCards", parent);
         PanelCountCards panel = node.GameObject.AddComponent<PanelCountCards>();
         panel.Reset();
         return panel;

@@ -13,7 +13,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Ui.Menu;
 

@@ -59,14 +59,14 @@ public sealed class PackInfoPanel : Behaviour
     /// </summary>
     public static PackInfoPanel BuildCompact(RectTransform parent)
     {
-        RectTransform info = Kit.Node("PackInfo", parent);
+        RectTransform info = UiKit.Node("PackInfo", parent);
         info.Stretch();
         PackInfoPanel panel = info.GameObject.AddComponent<PackInfoPanel>();
-        panel.imageCardPack = Kit.Place(Kit.Node("Picture", info), new Vector2(0.2f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        panel.imageCardPack = UiKit.Place(UiKit.Node("Picture", info), new Vector2(0.2f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         Text Line(string name, LabelStyle style, Pendrix.Engine.Mathematics.Color color, float y, float height)
         {
-            Text label = Kit.Label(name, info, "", style, color, TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0.68f, 0.5f), new Vector2(0, y), new Vector2(620, height));
+            Text label = UiKit.Label(name, info, "", style, color, TextAnchor.MiddleLeft);
+            UiKit.Place(label.RectTransform, new Vector2(0.68f, 0.5f), new Vector2(0, y), new Vector2(620, height));
             return label;
         }
         panel.labelTier = Line("Tier", LabelStyle.Body, Palette.Muted, 110, 44);
@@ -231,7 +231,7 @@ public sealed class PopupCardPack : Menu
 
     public void OnStartUnlockClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (cardPack == null || !cardPack.IsLocked() || Packs?.IsAnyVictoryCardPackUnlocking(cardPack) == true) return;
         if (TutorialManager.Instantiated()) TutorialManager.Instance.CompleteStep(TutorialManager.StepType.OpenFirstVictoryPackStartUnlocking);
         ShowSpinner(null, SpinnerNoTimeout, false);
@@ -247,7 +247,7 @@ public sealed class PopupCardPack : Menu
 
     public void OnSpeedUpClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (cardPack == null) return;
         VictoryCardPack pack = cardPack;
         pack.SpeedUpForVideo(this, (refId, ok) =>
@@ -261,7 +261,7 @@ public sealed class PopupCardPack : Menu
 
     public void OnOpenNowClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (cardPack == null) return;
         if (cardPack.IsFree && TutorialManager.Instantiated())
         {
@@ -304,7 +304,7 @@ public sealed class PopupCardPack : Menu
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
@@ -343,24 +343,24 @@ public sealed class PopupCardPack : Menu
     /// <summary>Builds the popup under parent: the pack's description, the unlock time and the state's buttons; the close button (and the back key) pops it.</summary>
     public static PopupCardPack Build(Transform parent)
     {
-        PopupCardPack popup = Kit.CreateMenu<PopupCardPack>("PopupCardPack", parent, 45);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        PopupCardPack popup = UiKit.CreateMenu<PopupCardPack>("PopupCardPack", parent, 45);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
         Transform p = panel.Transform;
-        RectTransform info = Kit.Node("PackInfo", p);
+        RectTransform info = UiKit.Node("PackInfo", p);
         info.Stretch();
         PackInfoPanel infoPanel = info.GameObject.AddComponent<PackInfoPanel>();
-        infoPanel.labelHeader = Place(Kit.Label("Name", info, "", LabelStyle.ScreenTitle), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 80));
-        infoPanel.labelTier = Place(Kit.Label("Tier", info, "", LabelStyle.Body, Palette.Muted), new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 44));
-        infoPanel.imageCardPack = Kit.Place(Kit.Node("Picture", info), new Vector2(0.25f, 0.5f), new Vector2(20, 40), new Vector2(400, 380));
-        infoPanel.labelCards = Place(Kit.Label("Cards", info, "", LabelStyle.SectionTitle), new Vector2(0.68f, 0.5f), new Vector2(0, 150), new Vector2(620, 56));
-        infoPanel.labelPrizes = Place(Kit.Label("Prizes", info, "", LabelStyle.Body, Palette.Coins), new Vector2(0.68f, 0.5f), new Vector2(0, 90), new Vector2(620, 50));
-        infoPanel.labelHint = Place(Kit.Label("Hint", info, "", LabelStyle.Small, Palette.Muted), new Vector2(0.68f, 0.5f), new Vector2(0, 30), new Vector2(620, 50));
+        infoPanel.labelHeader = Place(UiKit.Label("Name", info, "", LabelStyle.ScreenTitle), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 80));
+        infoPanel.labelTier = Place(UiKit.Label("Tier", info, "", LabelStyle.Body, Palette.Muted), new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 44));
+        infoPanel.imageCardPack = UiKit.Place(UiKit.Node("Picture", info), new Vector2(0.25f, 0.5f), new Vector2(20, 40), new Vector2(400, 380));
+        infoPanel.labelCards = Place(UiKit.Label("Cards", info, "", LabelStyle.SectionTitle), new Vector2(0.68f, 0.5f), new Vector2(0, 150), new Vector2(620, 56));
+        infoPanel.labelPrizes = Place(UiKit.Label("Prizes", info, "", LabelStyle.Body, Palette.Coins), new Vector2(0.68f, 0.5f), new Vector2(0, 90), new Vector2(620, 50));
+        infoPanel.labelHint = Place(UiKit.Label("Hint", info, "", LabelStyle.Small, Palette.Muted), new Vector2(0.68f, 0.5f), new Vector2(0, 30), new Vector2(620, 50));
         popup.packInfoPanel = infoPanel;
 
-        RectTransform unlock = Kit.Place(Kit.Node("PanelUnlockInfo", p), new Vector2(0.68f, 0.5f), new Vector2(0, -40), new Vector2(620, 60));
+        RectTransform unlock = UiKit.Place(UiKit.Node("PanelUnlockInfo", p), new Vector2(0.68f, 0.5f), new Vector2(0, -40), new Vector2(620, 60));
         popup.panelUnlockInfo = unlock.GameObject;
-        Kit.Place(Kit.Icon("Clock", unlock, "play", Palette.Muted, 36), new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(36, 36));
-        popup.labelUnlockTime = Place(Kit.Label("UnlockTime", unlock, "", LabelStyle.SectionTitle, Palette.Text), new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(320, 56));
+        UiKit.Place(UiKit.Icon("Clock", unlock, "play", Palette.Muted, 36), new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(36, 36));
+        popup.labelUnlockTime = Place(UiKit.Label("UnlockTime", unlock, "", LabelStyle.SectionTitle, Palette.Text), new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(320, 56));
 
         popup.buttonStartUnlock = Button(popup, p, "ButtonStartUnlock", T("START UNLOCK"), true, new Vector2(0, 150), popup.OnStartUnlockClicked);
         popup.buttonLocked = Button(popup, p, "ButtonLocked", T("Another pack is unlocking"), false, new Vector2(-260, 150), null);
@@ -372,37 +372,37 @@ public sealed class PopupCardPack : Menu
         popup.buttonSpeedUpLocked.Interactable = false;
         popup.labelSpeedUpTimeLocked = popup.buttonSpeedUpLocked.GameObject.GetComponentInChildren<Text>();
         popup.buttonOpenNow = Button(popup, p, "ButtonOpenNow", T("OPEN NOW"), true, new Vector2(260, 150), popup.OnOpenNowClicked);
-        popup.labelOpenNowPrice = Place(Kit.Label("OpenNowPrice", p, "", LabelStyle.Body, Palette.Gems), new Vector2(0.5f, 0f), new Vector2(260, 72), new Vector2(400, 44));
+        popup.labelOpenNowPrice = Place(UiKit.Label("OpenNowPrice", p, "", LabelStyle.Body, Palette.Gems), new Vector2(0.5f, 0f), new Vector2(260, 72), new Vector2(400, 44));
         popup.labelOpenNowPrice.RichText = true;
         popup.ftueMaskStartUnlockingFirstPack = Mask(popup, popup.buttonStartUnlock, T("Start unlocking your free pack!"));
         popup.ftueMaskOpenNowPack = Mask(popup, popup.buttonOpenNow, T("Open your pack now, it is free!"));
 
-        ButtonParts close = Kit.IconButton("ButtonClose", p, "cross", null, "UICancel");
-        Kit.Place(close.Rect, new Vector2(1f, 1f), new Vector2(-64, -64), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.IconButton("ButtonClose", p, "cross", null, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(1f, 1f), new Vector2(-64, -64), close.Rect.SizeDelta);
         close.Button.GameObject.AddComponent<GameEngineBackKey>();
         close.Button.OnClick.AddListener(popup.OnCloseClicked);
         popup.buttonClose = close.Button;
-        popup.navigation = Kit.Navigation(popup, popup.buttonStartUnlock);
+        popup.navigation = UiKit.Navigation(popup, popup.buttonStartUnlock);
         return popup;
     }
 
     static Text Place(Text label, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        Kit.Place(label.RectTransform, anchor, position, size);
+        UiKit.Place(label.RectTransform, anchor, position, size);
         return label;
     }
 
     static Button Button(PopupCardPack popup, Transform parent, string name, string caption, bool primary, Vector2 position, Action onClick)
     {
-        ButtonParts parts = primary ? Kit.PrimaryButton(name, parent, caption, 440) : Kit.SecondaryButton(name, parent, caption, 440);
-        Kit.Place(parts.Rect, new Vector2(0.5f, 0f), position, parts.Rect.SizeDelta);
+        ButtonParts parts = primary ? UiKit.PrimaryButton(name, parent, caption, 440) : UiKit.SecondaryButton(name, parent, caption, 440);
+        UiKit.Place(parts.Rect, new Vector2(0.5f, 0f), position, parts.Rect.SizeDelta);
         if (onClick != null) parts.Button.OnClick.AddListener(onClick);
-        Kit.Focusable(parts.Button);
+        UiKit.Focusable(parts.Button);
         return parts.Button;
     }
 
     /// <summary>The tutorial's pointer on a button: a ring in the focus colour around it.</summary>
     /// <summary>A first-time mask over one of the popup's buttons, drawn above the whole popup.</summary>
     static GameObject Mask(PopupCardPack popup, Button button, string speech)
-        => Kit.FtueMask("FtueMask" + button.GameObject.Name, popup.Transform, (RectTransform)button.Transform, speech).GameObject;
+        => UiKit.FtueMask("FtueMask" + button.GameObject.Name, popup.Transform, (RectTransform)button.Transform, speech).GameObject;
 }

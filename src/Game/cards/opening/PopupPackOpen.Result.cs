@@ -4,7 +4,6 @@ using Pendrix.Engine;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework;
@@ -19,7 +18,7 @@ public sealed partial class PopupPackOpen
 
     public void AddBonusCardToResult()
     {
-        CardPackContent bonus = cardPack?.GetBonusContent();
+        Cards.Packs.CardPackContent bonus = cardPack?.GetBonusContent();
         if (bonus == null) return;
         MoveActiveCardEmitterToResult();
         activeCardEmitter = PackOpenCardEmitter.Create(cardEmitters);
@@ -59,7 +58,7 @@ public sealed partial class PopupPackOpen
         else resultPanel?.HideReRoll(false, false);
     }
 
-    public CardPackContent GetBonusPrize() => cardPack?.GetBonusContent();
+    public Cards.Packs.CardPackContent GetBonusPrize() => cardPack?.GetBonusContent();
 
     public bool HasRepeatedPrizes() => resultPanel?.HasRepeatedPrizes() == true;
     public bool IsSelectingReRoll() => resultPanel?.IsSelectingReRoll() == true;
@@ -71,7 +70,7 @@ public sealed partial class PopupPackOpen
     /// <summary>After the bonus video: the bonus entry turns face up (or to its exchange when it is a duplicate).</summary>
     public void ExchangeBonusCard()
     {
-        CardPackContent bonus = GetBonusPrize();
+        Cards.Packs.CardPackContent bonus = GetBonusPrize();
         if (cardPack == null || bonus == null) return;
         CardPackContentPOExtension.SetRepeatType(bonus);
         Log.Info("Pack opening: the bonus video was watched; the bonus card of " + cardPack.UID + " turns to " + (bonus.ItemID ?? bonus.Currency) + " x" + bonus.Amount + (bonus.RepeatType != null ? " (duplicate)" : ""));
@@ -118,7 +117,7 @@ public sealed partial class PopupPackOpen
 
     public void OnReRollOfferClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         resultPanel?.ShowReRollSelect(cardPack);
         MakePiggyPointCardOpenableOnConditions();
         FocusReRollSelection();
@@ -139,7 +138,7 @@ public sealed partial class PopupPackOpen
     public void OnReRollCardClicked(PackOpenCardEmitter emitter)
     {
         if (!IsSelectingReRoll() || emitter == null) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         emitter.SwitchReRollState();
         resultPanel.UpdateReRollCount();
     }
@@ -193,11 +192,11 @@ public sealed partial class PopupPackOpen
         manager.ReRoll(pack, indices, refId, price, result =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
-            OnReRolled(pack, indices, price, result?.Content ?? new List<CardPackContent>());
+            OnReRolled(pack, indices, price, result?.Content ?? new List<Cards.Packs.CardPackContent>());
         }, error => Failure(error?.errorMessage));
     }
 
-    void OnReRolled(CardPack pack, List<int> indices, CurrencyPrice price, List<CardPackContent> reRollContents)
+    void OnReRolled(CardPack pack, List<int> indices, CurrencyPrice price, List<Cards.Packs.CardPackContent> reRollContents)
     {
         WritePackOpenEvent("re_roll_result", null);
         SuspendCurrencyPanels(false);
@@ -223,7 +222,7 @@ public sealed partial class PopupPackOpen
                 if (emitter != null)
                 {
                     AdjustCurrencyBalance(emitter, false);
-                    CardPackContent entry = i < reRollContents.Count ? reRollContents[i] : null;
+                    Cards.Packs.CardPackContent entry = i < reRollContents.Count ? reRollContents[i] : null;
                     if (idx < pack.Content.Count && entry != null)
                     {
                         Rarity rarity = CardPackContentPOExtension.GetRarity(entry);
@@ -278,7 +277,7 @@ public sealed partial class PopupPackOpen
     }
 
     /// <summary>Decides the repeat type of each new entry; whether any of them is a duplicate.</summary>
-    public static bool SetRepeatTypeToReRollContent(List<CardPackContent> reRollContents, List<int> reRollIndices)
+    public static bool SetRepeatTypeToReRollContent(List<Cards.Packs.CardPackContent> reRollContents, List<int> reRollIndices)
     {
         bool any = false;
         for (int i = 0; i < reRollIndices.Count && i < reRollContents.Count; i++)
@@ -291,7 +290,7 @@ public sealed partial class PopupPackOpen
     }
 
     /// <summary>A player or equipment prize that is no duplicate counts its card bar up to the cards owned with the prize, after the delay.</summary>
-    public void AnimateReRollCardToNewAmount(Card card, CardPackContent entry, float delay)
+    public void AnimateReRollCardToNewAmount(Card card, Cards.Packs.CardPackContent entry, float delay)
     {
         if (entry?.RepeatType != null || card?.item is not (Equipment or Player) || !card.item.IsUpgradable()) return;
         card.AnimateUpgradePanelToNewCardAmount(OwnedWithPrize(entry), false, delay);
@@ -310,7 +309,7 @@ public sealed partial class PopupPackOpen
 
     public void OnReRollCancelClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (HasUnrevealedBonusCard())
         {
             resultPanel?.ShowReRollOffer(cardPack, true, true, false);

@@ -524,7 +524,7 @@ public sealed partial class PopupPackOpen : Menu
 
     public void OnPiggyPointsCardClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         packOpenSequencer.OnClicked(PackOpenSummaryClick.PiggyBank);
     }
 

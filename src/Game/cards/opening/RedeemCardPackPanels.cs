@@ -10,7 +10,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>How a kind of prize looks and sounds while it is redeemed: its reward-bar icon, the emitted picture and the clips.</summary>
 public sealed class RedeemCardPackEffectDefinition
@@ -23,7 +22,7 @@ public sealed class RedeemCardPackEffectDefinition
 
     /// <summary>The game's definitions: one per currency of the packs, with the currency's icon, and one for players.</summary>
     public static List<RedeemCardPackEffectDefinition> Defaults() => new[] { "CN", "GM", "GS", "LS", "PS" }
-        .Select(code => new RedeemCardPackEffectDefinition { Type = "Currency", Currency = code, rewardBarIcon = Icons.Get(Kit.CurrencyIcon(code)), emitSprite = Icons.Get(Kit.CurrencyIcon(code)) })
+        .Select(code => new RedeemCardPackEffectDefinition { Type = "Currency", Currency = code, rewardBarIcon = Icons.Get(UiKit.CurrencyIcon(code)), emitSprite = Icons.Get(UiKit.CurrencyIcon(code)) })
         .Append(new RedeemCardPackEffectDefinition { Type = "Player", defaultForType = true, rewardBarIcon = Icons.Get("star") })
         .ToList();
 
@@ -159,25 +158,25 @@ public sealed class RedeemCardPackContentPanel : Behaviour
     /// <summary>The description, the amount panel (icon, cards, level chip) and the count in a row.</summary>
     public static RedeemCardPackContentPanel Build(Transform parent)
     {
-        RectTransform root = Kit.Node("RedeemContent", parent);
+        RectTransform root = UiKit.Node("RedeemContent", parent);
         RedeemCardPackContentPanel panel = root.GameObject.AddComponent<RedeemCardPackContentPanel>();
         panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        panel.labelItemDescription = Kit.Label("ItemDescription", root, "", LabelStyle.Body, Palette.Text);
-        Kit.Place(panel.labelItemDescription.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(400, 48));
-        RectTransform amount = Kit.Place(Kit.Node("Amount", root), new Vector2(0.5f, 0.5f), new Vector2(-30, -10), new Vector2(300, 56));
+        panel.labelItemDescription = UiKit.Label("ItemDescription", root, "", LabelStyle.Body, Palette.Text);
+        UiKit.Place(panel.labelItemDescription.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(400, 48));
+        RectTransform amount = UiKit.Place(UiKit.Node("Amount", root), new Vector2(0.5f, 0.5f), new Vector2(-30, -10), new Vector2(300, 56));
         RedeemCardPackAmountPanel amountPanel = amount.GameObject.AddComponent<RedeemCardPackAmountPanel>();
-        amountPanel.icon = Kit.Place(Kit.Icon("Icon", amount, "star", Palette.Text, 40), new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
-        amountPanel.labelCards = Kit.Label("Cards", amount, "", LabelStyle.Body, Palette.Text);
-        Kit.Place(amountPanel.labelCards.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(200, 48));
-        Image chip = Kit.Box("LevelChip", amount, Palette.Raised, Shape.SmallRadius);
-        Kit.Place(chip, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(48, 40));
-        amountPanel.labelUpgradeLevel = Kit.Label("Level", chip.Transform, "", LabelStyle.Small, Palette.Text);
+        amountPanel.icon = UiKit.Place(UiKit.Icon("Icon", amount, "star", Palette.Text, 40), new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
+        amountPanel.labelCards = UiKit.Label("Cards", amount, "", LabelStyle.Body, Palette.Text);
+        UiKit.Place(amountPanel.labelCards.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(200, 48));
+        Image chip = UiKit.Box("LevelChip", amount, Palette.Raised, Shape.SmallRadius);
+        UiKit.Place(chip, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(48, 40));
+        amountPanel.labelUpgradeLevel = UiKit.Label("Level", chip.Transform, "", LabelStyle.Small, Palette.Text);
         amountPanel.labelUpgradeLevel.RectTransform.Stretch();
         amountPanel.levelChip = chip;
         panel.panelAmount = amountPanel;
-        panel.labelCount = Kit.Label("Count", root, "", LabelStyle.SectionTitle, Palette.Text);
+        panel.labelCount = UiKit.Label("Count", root, "", LabelStyle.SectionTitle, Palette.Text);
         // Room for a currency's count ("x1500") on one line.
-        Kit.Place(panel.labelCount.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, -10), new Vector2(160, 56));
+        UiKit.Place(panel.labelCount.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, -10), new Vector2(160, 56));
         panel.ClearContent();
         return panel;
     }

@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Cards.Packs;
 
+using Pendrix.Game.Cards;
 using System.Text.RegularExpressions;
 using Newtonsoft.Json;
 using Pendrix.Contract.Cards;
@@ -9,7 +10,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Framework.Utilities;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>Where a pack came from and what was paid for it.</summary>
 [Serializable]

@@ -1,8 +1,8 @@
 namespace Pendrix.Game.Cards.Packs;
 
+using Pendrix.Game.Cards;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Cards.Views;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>The caption, the effect rarity and the card of one pack entry, as the pack opening shows them.</summary>
 public static partial class CardPackContentPOExtension

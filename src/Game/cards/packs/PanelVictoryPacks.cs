@@ -1,11 +1,11 @@
 namespace Pendrix.Game.Cards.Packs;
 
+using Pendrix.Game.Cards;
 using System.Numerics;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -16,7 +16,6 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// The main menu's strip of four victory-pack slots. Each slot shows its pack by state: ready to start
@@ -98,7 +97,7 @@ public sealed class PanelVictoryPacks : Behaviour
     public void ButtonDebugRewardCard()
     {
         if (GameEngine.buildSettings?.buildType == BuildType.Production) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         VictoryCardPack.DebugRewardVictoryCardPack(Random.Shared.Next(1, 6), UpdatePacks, Random.Shared.Next(0, 500));
     }
 }
@@ -261,7 +260,7 @@ public sealed class PanelVictoryPackSlot : Behaviour
 
     public void OnClick()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (cardPack != null)
         {
             cardPackMenuItem?.OnClick();

@@ -3,8 +3,8 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -12,7 +12,6 @@ using Pendrix.Game.Ui.Graphics;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Pictures;
 using Pendrix.Game.Ui.Widgets;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// A small card: the compact tile of one collectable or reward. It holds the bound item and the logic; its

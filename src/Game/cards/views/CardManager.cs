@@ -1,5 +1,6 @@
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Engine.Audio;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
@@ -8,8 +9,6 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Ui.Style;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// Builds the right small card for any collectable or pack entry from one entry point. The templates are the

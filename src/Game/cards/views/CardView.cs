@@ -2,14 +2,13 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Pictures;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// A large card of one player, equipment or kit: picture, rarity and tier, the item view with its attribute

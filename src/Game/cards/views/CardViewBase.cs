@@ -176,7 +176,7 @@ public class CardViewBase : Behaviour
     public void OnMaxClicked()
     {
         if (!panelItemView.maxButtonShown) return;
-        GameEngineAudio.Instance?.Click();
+        GameEngineAudio.ClickSound();
         showingMax = !showingMax;
         panelItemView.OnShowMax(showingMax);
     }
@@ -317,7 +317,7 @@ public class CardViewBase : Behaviour
     public void OnUpgradeClicked()
     {
         if (upgradeRunning || animationRunning || item == null) return;
-        GameEngineAudio.Instance?.Click();
+        GameEngineAudio.ClickSound();
         int price = item.GetUpgradePrice();
         if (PlayerAccount.Instantiated() && PlayerAccount.Instance.InsufficientFunds("CN", price, out InsufficientFunds funds))
         {

@@ -4,19 +4,19 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
+using Pendrix.Game.Ui.Style;
 using Pendrix.Contract;
 using Pendrix.Contract.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Account.Items;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Ui.Menu;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>One offer of a consumable: "+N" over a button with the currency price or the store price.</summary>
 public class ButtonConsumablePurchase : Behaviour

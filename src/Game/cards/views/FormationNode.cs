@@ -4,14 +4,13 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>A small field on which the markers of a formation's field players are placed.</summary>
 public class FormationNodeField : Behaviour

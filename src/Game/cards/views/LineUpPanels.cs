@@ -5,7 +5,7 @@ namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using CourtSpeciality = Pendrix.Game.Cards.CharacterConfiguration.CourtSpeciality;
+using static Pendrix.Game.Cards.CharacterConfiguration;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
@@ -123,7 +123,7 @@ public class PanelFormationNodes : Behaviour
             node.button.OnClick.AddListener(() =>
             {
                 if (definition.IsLocked() || node.AppearsLocked()) return;
-                GameEngineAudio.Instance?.Click();
+                GameEngineAudio.ClickSound();
                 if (onFormationSelected != null) onFormationSelected(definition);
                 else Log.Error("NOT IMPLEMENTED");
             });

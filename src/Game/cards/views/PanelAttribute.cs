@@ -3,11 +3,11 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// One attribute bar: a number, a fill and an increase or decrease part previewing a change. Values are clamped
@@ -179,7 +179,7 @@ public class PanelAttributes : Behaviour
         panel.attributes = new PanelAttribute[6];
         for (int i = 0; i < 6; i++)
         {
-            AttributeBarParts parts = Pendrix.Game.Ui.Style.Kit.AttributeBar("Attribute" + Headers[i], parent, width);
+            AttributeBarParts parts = Pendrix.Game.Ui.Style.UiKit.AttributeBar("Attribute" + Headers[i], parent, width);
             PanelAttribute bar = parts.Root.GameObject.AddComponent<PanelAttribute>();
             bar.parts = parts;
             bar.SetHeader(Headers[i]);

@@ -3,11 +3,11 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>A bar that weighs two values: the left part takes the left value's share of both; equal values meet in the middle.</summary>
 public class PanelAttributeCompare : Behaviour
@@ -79,7 +79,7 @@ public class PanelAttributesCompare : Behaviour
         panel.attributes = new PanelAttributeCompare[6];
         for (int i = 0; i < 6; i++)
         {
-            CompareBarParts parts = Pendrix.Game.Ui.Style.Kit.CompareBar("Compare" + PanelAttributes.Headers[i], parent, width);
+            CompareBarParts parts = Pendrix.Game.Ui.Style.UiKit.CompareBar("Compare" + PanelAttributes.Headers[i], parent, width);
             PanelAttributeCompare bar = parts.Root.GameObject.AddComponent<PanelAttributeCompare>();
             bar.parts = parts;
             bar.SetHeader(PanelAttributes.Headers[i]);

@@ -7,8 +7,7 @@ namespace Pendrix.Game.Cards.Views;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Style;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>
 /// A reward chip: one icon (a currency, a card pack, a player or an equipment card) and its amount, as the

@@ -2,14 +2,13 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>One band of the strength star: its upper value (cumulative; -1 for no upper end) and its colour.</summary>
 public sealed record PanelStarsRange(int limit, Color sprite);

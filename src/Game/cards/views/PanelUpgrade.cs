@@ -168,7 +168,7 @@ public class PanelUpgrade : Behaviour
     public void OnMaxButtonDown()
     {
         if (onShowMax == null) return;
-        Pendrix.Game.Framework.Platform.GameEngineAudio.Instance?.Click();
+        Pendrix.Game.Framework.Platform.GameEngineAudio.ClickSound();
         onShowMax(true);
     }
 

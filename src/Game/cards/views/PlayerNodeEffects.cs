@@ -5,7 +5,6 @@ namespace Pendrix.Game.Cards.Views;
 
 using Pendrix.Engine.Core;
 using Pendrix.Game.Ui.Style;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The effects of a large card when its upgrade lands: the card's "Impact" (the picture jolts while the

@@ -7,7 +7,6 @@ namespace Pendrix.Game.Cards.Views;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>The display part of a presentation card: background, name, skill with bonus, consumable amount and its change, flash.</summary>
 public class PresentationCardBase : Behaviour

@@ -8,7 +8,6 @@ using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Style;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>A card of daily-game tries: the game's picture (lucky, golden or platinum shots, a match-three try) and the amount.</summary>
 public class DailyGameCard : Card
@@ -47,7 +46,7 @@ public class SeasonCard : Card
         ShowIcon("star", Palette.Coins);
         if (imageSunshine == null)
         {
-            imageSunshine = Kit.Icon("Sunshine", Parts.Picture.Transform.Parent, "star", Palette.Coins.WithAlpha(0.35f), 180);
+            imageSunshine = UiKit.Icon("Sunshine", Parts.Picture.Transform.Parent, "star", Palette.Coins.WithAlpha(0.35f), 180);
             imageSunshine.RaycastTarget = false;
             imageSunshine.RectTransform.SetAsFirstSibling();
         }

@@ -4,9 +4,9 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -15,8 +15,6 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Ui.Graphics;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Widgets;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// The shared look of a prize tile: background, the prize picture and label, badges, the owned mark and the
@@ -160,7 +158,7 @@ public class PrizeNode : Behaviour
     public PrizeNodeBase prizeNodeBase;
     public int seasonLaneIndex, seasonCardPackIndex;
 
-    protected CardPackContent Entry => prizeNodeBase.cardPack?.Content?.FirstOrDefault();
+    protected Cards.Packs.CardPackContent Entry => prizeNodeBase.cardPack?.Content?.FirstOrDefault();
 
     /// <summary>Builds a tile of type T under parent.</summary>
     public static T Create<T>(Transform parent) where T : PrizeNode
@@ -181,7 +179,7 @@ public class PrizeNode : Behaviour
     }
 
     /// <summary>What the kind shows of the entry.</summary>
-    protected virtual void Show(CardPackContent entry, bool addContentCards) { }
+    protected virtual void Show(Cards.Packs.CardPackContent entry, bool addContentCards) { }
 
     public virtual void UpdateCard() { }
     public virtual void SetOwned(bool owned) => prizeNodeBase.SetOwned(owned);
@@ -223,7 +221,7 @@ public class PrizeNode : Behaviour
         => Items.Instantiated() ? Items.Instance.GetItemDefinitionByID(pack?.Content?.FirstOrDefault()?.ItemID) as TDefinition : null;
 
     /// <summary>The old card removed and the label "x" + amount; false without an entry.</summary>
-    protected bool BeginCard(CardPackContent entry)
+    protected bool BeginCard(Cards.Packs.CardPackContent entry)
     {
         ClearCard();
         if (entry == null) return false;
@@ -254,7 +252,7 @@ public class PrizeNodeCurrency : PrizeNode
 {
     public override bool IsEligible(CardPack pack) => pack?.Content?.FirstOrDefault()?.Currency is { Length: > 0 };
 
-    protected override void Show(CardPackContent entry, bool addContentCards)
+    protected override void Show(Cards.Packs.CardPackContent entry, bool addContentCards)
     {
         if (entry == null) return;
         Label(entry.Amount.ToString("N0", CultureInfo.GetCultureInfo("en-US")));
@@ -271,7 +269,7 @@ public class PrizeNodeDailyGame : PrizeNode
 
     public override bool IsEligible(CardPack pack) => HasIcon(pack?.Content?.FirstOrDefault()?.SubType);
 
-    protected override void Show(CardPackContent entry, bool addContentCards)
+    protected override void Show(Cards.Packs.CardPackContent entry, bool addContentCards)
     {
         if (entry == null) return;
         Label(entry.Amount.ToString("N0", CultureInfo.GetCultureInfo("en-US")));
@@ -282,7 +280,7 @@ public class PrizeNodeDailyGame : PrizeNode
 /// <summary>A card-pack prize: "x" and the amount over the pack's box in the colour of its kind.</summary>
 public class PrizeNodeCardPack : PrizeNode
 {
-    protected override void Show(CardPackContent entry, bool addContentCards)
+    protected override void Show(Cards.Packs.CardPackContent entry, bool addContentCards)
     {
         if (entry == null) return;
         Label(Times(entry.Amount));
@@ -299,7 +297,7 @@ public class PrizeNodeAvatar : PrizeNode
 
     public override bool IsEligible(CardPack pack) => Find(pack)?.avatarDefinition is { } d && d.IsEligible();
 
-    protected override void Show(CardPackContent entry, bool addContentCards)
+    protected override void Show(Cards.Packs.CardPackContent entry, bool addContentCards)
     {
         if (entry == null) return;
         Label(Times(entry.Amount));
@@ -321,7 +319,7 @@ public class PrizeNodeEquipment : PrizeNode
 
     public override bool IsEligible(CardPack pack) => DefinitionOf<EquipmentDefinition>(pack)?.IsEligible() == true;
 
-    protected override void Show(CardPackContent entry, bool addContentCards)
+    protected override void Show(Cards.Packs.CardPackContent entry, bool addContentCards)
     {
         if (!BeginCard(entry)) return;
         equipmentDefinition = DefinitionOf<EquipmentDefinition>(prizeNodeBase.cardPack);
@@ -342,7 +340,7 @@ public class PrizeNodeKit : PrizeNode
 
     public override bool IsEligible(CardPack pack) => Kit.GetKitFromEquipmentItemID(pack?.Content?.FirstOrDefault()?.ItemID) != null;
 
-    protected override void Show(CardPackContent entry, bool addContentCards)
+    protected override void Show(Cards.Packs.CardPackContent entry, bool addContentCards)
     {
         if (!BeginCard(entry)) return;
         kit = Kit.GetKitFromEquipmentItemID(entry.ItemID);
@@ -365,7 +363,7 @@ public class PrizeNodePlayer : PrizeNode
 
     public override bool IsEligible(CardPack pack) => DefinitionOf<CharacterDefinition>(pack)?.IsEligible() == true;
 
-    protected override void Show(CardPackContent entry, bool addContentCards)
+    protected override void Show(Cards.Packs.CardPackContent entry, bool addContentCards)
     {
         if (!BeginCard(entry)) return;
         characterDefinition = DefinitionOf<CharacterDefinition>(prizeNodeBase.cardPack);
@@ -383,7 +381,7 @@ public class PrizeNodePlayer : PrizeNode
 public static class PrizeNodes
 {
     /// <summary>The tile for the entry's kind under holder, set with a one-entry pack; null without entry or holder, or for a kind without a tile.</summary>
-    public static PrizeNode Create(CardPackContent entry, Transform holder, bool showRawPrize, bool setTouchable, bool destroyChildren, bool showOwned, bool addContentCards)
+    public static PrizeNode Create(Cards.Packs.CardPackContent entry, Transform holder, bool showRawPrize, bool setTouchable, bool destroyChildren, bool showOwned, bool addContentCards)
     {
         if (entry == null || holder == null) return null;
         if (destroyChildren) foreach (Transform child in holder.Children.ToList()) EngineObject.Destroy(child.GameObject);

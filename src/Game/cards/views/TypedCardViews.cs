@@ -1,10 +1,10 @@
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Pictures;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>The large card of a player character (the 3-D preview is the presentation's; the view shows the initials on the rarity disc).</summary>
 public class PlayerCardView : CardView
@@ -90,7 +90,7 @@ public class EquipmentCardView : CardView
             OnPurchaseCloseClicked();
             return;
         }
-        Pendrix.Game.Framework.Platform.GameEngineAudio.Instance?.Click();
+        Pendrix.Game.Framework.Platform.GameEngineAudio.ClickSound();
         Parts.PurchasePanel.GameObject.SetActive(true);
         cardViewBase.onPurchaseClicked?.Invoke(this);
         panelConsumablePurchase.Set(equipment?.itemConfiguration, panelConsumablePurchase.OnPurchaseConsumableInApp);
@@ -98,7 +98,7 @@ public class EquipmentCardView : CardView
 
     public void OnPurchaseCloseClicked()
     {
-        Pendrix.Game.Framework.Platform.GameEngineAudio.Instance?.Click();
+        Pendrix.Game.Framework.Platform.GameEngineAudio.ClickSound();
         ClosePurchasePanel(true);
     }
 

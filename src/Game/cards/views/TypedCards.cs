@@ -3,9 +3,9 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Account;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Tweening;
 using System.Numerics;
@@ -13,7 +13,6 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Pictures;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>Marker kinds of item widgets.</summary>
 public class EquipmentCardItem : CardItem { }

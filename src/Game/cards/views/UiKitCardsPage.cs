@@ -3,11 +3,10 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Cards.Views;
 
+using Pendrix.Game.Cards;
 using Pendrix.Game.Ui;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Cards.Kit;
 
 /// <summary>
 /// The tab "Cards" of "--scene UiKit": every small card kind, a player, an equipment (a ball with its purchase

@@ -30,7 +30,7 @@ public sealed class PanelLeaderboardTypeNode : Component
 
     public static PanelLeaderboardTypeNode Build(Transform parent, string kind, string statistic, Action<PanelLeaderboardTypeNode> onClick)
     {
-        ButtonParts parts = Kit.SecondaryButton("Tab" + kind, parent, MenuManager.Translate(kind), 260);
+        ButtonParts parts = UiKit.SecondaryButton("Tab" + kind, parent, MenuManager.Translate(kind), 260);
         PanelLeaderboardTypeNode node = parts.Button.GameObject.AddComponent<PanelLeaderboardTypeNode>();
         node.button = parts.Button;
         node.face = parts.Face;
@@ -38,7 +38,7 @@ public sealed class PanelLeaderboardTypeNode : Component
         node.statisticsValue = statistic;
         parts.Button.OnClick.AddListener(() =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             onClick(node);
         });
         ScreenWidgets.Focusable(parts.Button);
@@ -105,22 +105,22 @@ public sealed class PanelLeaderboardEntry : Component
 
     public static PanelLeaderboardEntry Build(string name, Transform parent, bool isOwn)
     {
-        Image panel = Kit.Box(name, parent, Palette.Raised);
-        Kit.Sized(panel, Height);
+        Image panel = UiKit.Box(name, parent, Palette.Raised);
+        UiKit.Sized(panel, Height);
         PanelLeaderboardEntry row = panel.GameObject.AddComponent<PanelLeaderboardEntry>();
         row.panel = panel;
         row.isOwn = isOwn;
         row.button = panel.GameObject.AddComponent<Button>();
         row.button.TargetGraphic = panel;
-        Kit.Focusable(row.button);
-        row.labelRank = Kit.Label("Rank", panel.Transform, "", LabelStyle.Number, Palette.Muted);
-        Kit.Place(row.labelRank.RectTransform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, Height));
-        row.labelName = Kit.Label("Name", panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(row.labelName.RectTransform, new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(620, Height));
-        row.labelLeague = Kit.Label("League", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(row.labelLeague.RectTransform, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(200, Height));
-        row.labelScore = Kit.Label("Score", panel.Transform, "", LabelStyle.Number, alignment: TextAnchor.MiddleRight);
-        Kit.Place(row.labelScore.RectTransform, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, Height));
+        UiKit.Focusable(row.button);
+        row.labelRank = UiKit.Label("Rank", panel.Transform, "", LabelStyle.Number, Palette.Muted);
+        UiKit.Place(row.labelRank.RectTransform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(100, Height));
+        row.labelName = UiKit.Label("Name", panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(row.labelName.RectTransform, new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(620, Height));
+        row.labelLeague = UiKit.Label("League", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(row.labelLeague.RectTransform, new Vector2(1, 0.5f), new Vector2(-420, 0), new Vector2(200, Height));
+        row.labelScore = UiKit.Label("Score", panel.Transform, "", LabelStyle.Number, alignment: TextAnchor.MiddleRight);
+        UiKit.Place(row.labelScore.RectTransform, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, Height));
         return row;
     }
 }
@@ -131,9 +131,9 @@ public sealed class PanelLeaderboardDivider : Component
     public const float Height = 28;
     public static PanelLeaderboardDivider Build(string name, Transform parent, bool promote)
     {
-        RectTransform node = Kit.Node(name, parent);
-        Kit.Sized(node, Height);
-        Text text = Kit.Label("Text", node, MenuManager.Translate(promote ? "▲ Promotion zone ▲" : "▼ Demotion zone ▼"), LabelStyle.Tiny, promote ? Palette.Positive : Palette.Negative);
+        RectTransform node = UiKit.Node(name, parent);
+        UiKit.Sized(node, Height);
+        Text text = UiKit.Label("Text", node, MenuManager.Translate(promote ? "▲ Promotion zone ▲" : "▼ Demotion zone ▼"), LabelStyle.Tiny, promote ? Palette.Positive : Palette.Negative);
         text.RectTransform.Stretch(0, 0, 0, 0);
         return node.GameObject.AddComponent<PanelLeaderboardDivider>();
     }
@@ -147,18 +147,18 @@ public sealed class PanelLeaderboardLeaguePromote : Component
 
     public static PanelLeaderboardLeaguePromote Build(Transform parent, Action onCollect)
     {
-        RectTransform holder = Kit.Node("LeaguePromote", parent);
+        RectTransform holder = UiKit.Node("LeaguePromote", parent);
         holder.Stretch(0, 0, 0, 0);
-        (_, Image panel) = Kit.ModalFrame(holder, new Vector2(1000, 560), 0.7f, "LeaguePromotePanel");
+        (_, Image panel) = UiKit.ModalFrame(holder, new Vector2(1000, 560), 0.7f, "LeaguePromotePanel");
         PanelLeaderboardLeaguePromote promote = holder.GameObject.AddComponent<PanelLeaderboardLeaguePromote>();
-        promote.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
-        Kit.Place(promote.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 64));
-        promote.labelRank = Kit.Label("Rank", panel.Transform, "", LabelStyle.Body, Palette.Highlight);
-        Kit.Place(promote.labelRank.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(900, 56));
-        promote.labelText = Kit.Label("Text", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(promote.labelText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(900, 80));
-        ButtonParts collect = Kit.PrimaryButton("ButtonCollect", panel.Transform, MenuManager.Translate("Continue"), 360, "UISubmit");
-        Kit.Place(collect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 80), collect.Rect.SizeDelta);
+        promote.labelHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        UiKit.Place(promote.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 64));
+        promote.labelRank = UiKit.Label("Rank", panel.Transform, "", LabelStyle.Body, Palette.Highlight);
+        UiKit.Place(promote.labelRank.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(900, 56));
+        promote.labelText = UiKit.Label("Text", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(promote.labelText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(900, 80));
+        ButtonParts collect = UiKit.PrimaryButton("ButtonCollect", panel.Transform, MenuManager.Translate("Continue"), 360, "UISubmit");
+        UiKit.Place(collect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 80), collect.Rect.SizeDelta);
         collect.Button.OnClick.AddListener(() => onCollect());
         ScreenWidgets.Focusable(collect.Button);
         promote.buttonCollect = collect.Button;

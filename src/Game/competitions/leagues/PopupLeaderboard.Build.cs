@@ -30,33 +30,33 @@ public sealed partial class PopupLeaderboard
     /// </summary>
     public static PopupLeaderboard Build(Transform parent)
     {
-        PopupLeaderboard popup = Kit.CreateMenu<PopupLeaderboard>("PopupLeaderboard", parent, 40);
-        (Image dimmer, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        PopupLeaderboard popup = UiKit.CreateMenu<PopupLeaderboard>("PopupLeaderboard", parent, 40);
+        (Image dimmer, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
 
-        RectTransform tabs = Kit.ButtonRow("Tabs", panel.Transform);
-        Kit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(PanelSize.X - 96, 100));
+        RectTransform tabs = UiKit.ButtonRow("Tabs", panel.Transform);
+        UiKit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(PanelSize.X - 96, 100));
         popup.panelLeaderboardTypeLeague = PanelLeaderboardTypeNode.Build(tabs, "League", "League", popup.PickLeaderboardType);
         popup.panelLeaderboardTypeWorld = PanelLeaderboardTypeNode.Build(tabs, "World", "XP", popup.PickLeaderboardType);
         popup.panelLeaderboardTypeCountry = PanelLeaderboardTypeNode.Build(tabs, "Country", "Country", popup.PickLeaderboardType);
         popup.panelLeaderboardTypeWorld.hasPrizes = popup.panelLeaderboardTypeCountry.hasPrizes = true;
         popup.BuildFriends(tabs, panel);
 
-        popup.labelLeaderboardHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
-        Kit.Place(popup.labelLeaderboardHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(1000, 60));
-        popup.labelLeaderboard = Kit.Label("Leaderboard", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(popup.labelLeaderboard.RectTransform, new Vector2(0f, 1f), new Vector2(250, -215), new Vector2(400, 40));
-        popup.labelBonusCard = Kit.Label("Bonus", panel.Transform, "", LabelStyle.Tiny, Palette.Highlight);
-        Kit.Place(popup.labelBonusCard.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(300, 40));
-        popup.labelNextReset = Kit.Label("NextReset", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleRight);
-        Kit.Place(popup.labelNextReset.RectTransform, new Vector2(1f, 1f), new Vector2(-330, -215), new Vector2(560, 40));
+        popup.labelLeaderboardHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        UiKit.Place(popup.labelLeaderboardHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(1000, 60));
+        popup.labelLeaderboard = UiKit.Label("Leaderboard", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(popup.labelLeaderboard.RectTransform, new Vector2(0f, 1f), new Vector2(250, -215), new Vector2(400, 40));
+        popup.labelBonusCard = UiKit.Label("Bonus", panel.Transform, "", LabelStyle.Tiny, Palette.Highlight);
+        UiKit.Place(popup.labelBonusCard.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(300, 40));
+        popup.labelNextReset = UiKit.Label("NextReset", panel.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleRight);
+        UiKit.Place(popup.labelNextReset.RectTransform, new Vector2(1f, 1f), new Vector2(-330, -215), new Vector2(560, 40));
 
         // The rows scroll; the own row stays on the list's top or bottom edge while it is scrolled out.
-        (popup.scrollRectEntries, RectTransform list) = Kit.ScrollList("Entries", panel.Transform, new Vector2(PanelSize.X - 140, ListHeight), Vector2.Zero);
+        (popup.scrollRectEntries, RectTransform list) = UiKit.ScrollList("Entries", panel.Transform, new Vector2(PanelSize.X - 140, ListHeight), Vector2.Zero);
         popup.scrollRectEntries.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, ListTop), new Vector2(PanelSize.X - 140, ListHeight));
         // The rows stack in a node of their own at the top of the scrolled content (so the two share their
         // space); the own row's panel lies beside them, over the list, out of the long list's culling by range.
         VerticalLayoutGroup outer = list.GetComponent<VerticalLayoutGroup>();
-        RectTransform rows = Kit.Node("Rows", list);
+        RectTransform rows = UiKit.Node("Rows", list);
         rows.Pivot = new Vector2(0.5f, 1f);
         var group = rows.GameObject.AddComponent<VerticalLayoutGroup>();
         (group.Padding, group.Spacing, group.ChildAlignment) = (outer.Padding, outer.Spacing, TextAnchor.UpperCenter);
@@ -73,18 +73,18 @@ public sealed partial class PopupLeaderboard
         // The friends' panels are built with the tabs, before the list: they lie over it, so its drag area does not take their presses.
         foreach (RectTransform over in new[] { popup.panelNoFacebookAccount, popup.panelAddFriend })
             if (over != null) GameEngineSetSiblingIndex.Place(over.GameObject, 0, fromEnd: true);
-        popup.labelNoMatches = Kit.Label("NoMatches", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(popup.labelNoMatches.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 80));
+        popup.labelNoMatches = UiKit.Label("NoMatches", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(popup.labelNoMatches.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 80));
 
-        RectTransform buttons = Kit.ButtonRow("Buttons", panel.Transform);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(PanelSize.X - 96, 110));
-        ButtonParts lastWeek = Kit.SecondaryButton("ButtonLastWeek", buttons, MenuManager.Translate("Last cycle"), 320);
+        RectTransform buttons = UiKit.ButtonRow("Buttons", panel.Transform);
+        UiKit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(PanelSize.X - 96, 110));
+        ButtonParts lastWeek = UiKit.SecondaryButton("ButtonLastWeek", buttons, MenuManager.Translate("Last cycle"), 320);
         lastWeek.Button.OnClick.AddListener(popup.OnLastWeekResultsClicked);
         popup.buttonLastWeekResults = lastWeek.Button;
-        ButtonParts info = Kit.SecondaryButton("ButtonInfo", buttons, MenuManager.Translate("Info"), 240);
+        ButtonParts info = UiKit.SecondaryButton("ButtonInfo", buttons, MenuManager.Translate("Info"), 240);
         info.Button.OnClick.AddListener(popup.OnButtonInfoClicked);
         popup.buttonInfo = info.Button;
-        ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 320, "UICancel"));
+        ButtonParts close = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 320, "UICancel"));
         close.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonBack = close.Button;
         // A click on the dimmed screen around the panel closes the popup like Close.
@@ -92,14 +92,14 @@ public sealed partial class PopupLeaderboard
         popup.closeablePanel.Relink(close.Button);
 
         // The developers' league buttons: two on each side of the action buttons, clear of the list and its own row.
-        RectTransform debug = Kit.Place(Kit.Node("LeaguesDebug", panel.Transform), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(PanelSize.X - 48, 72));
+        RectTransform debug = UiKit.Place(UiKit.Node("LeaguesDebug", panel.Transform), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(PanelSize.X - 48, 72));
         popup.panelLeaguesDebug = debug;
-        RectTransform debugLeft = Kit.Place(Kit.ButtonRow("Left", debug, 72), new Vector2(0f, 0.5f), new Vector2(144, 0), new Vector2(288, 72));
-        RectTransform debugRight = Kit.Place(Kit.ButtonRow("Right", debug, 72), new Vector2(1f, 0.5f), new Vector2(-144, 0), new Vector2(288, 72));
+        RectTransform debugLeft = UiKit.Place(UiKit.ButtonRow("Left", debug, 72), new Vector2(0f, 0.5f), new Vector2(144, 0), new Vector2(288, 72));
+        RectTransform debugRight = UiKit.Place(UiKit.ButtonRow("Right", debug, 72), new Vector2(1f, 0.5f), new Vector2(-144, 0), new Vector2(288, 72));
         foreach ((string caption, Action act, RectTransform row) in new (string, Action, RectTransform)[]
             { ("End", popup.OnDebugLeagueEnd, debugLeft), ("Up", popup.OnDebugPomote, debugLeft), ("Down", popup.OnDebugDemote, debugRight), ("+50", () => popup.OnAddWin(50), debugRight) })
         {
-            ButtonParts b = Kit.SecondaryButton("Debug" + caption, row, caption, 132);
+            ButtonParts b = UiKit.SecondaryButton("Debug" + caption, row, caption, 132);
             b.Button.OnClick.AddListener(() => act());
         }
 
@@ -107,7 +107,7 @@ public sealed partial class PopupLeaderboard
         popup.audioSourcePositionChange = popup.GameObject.AddComponent<Pendrix.Engine.Audio.AudioSource>();
         popup.panelLeaderboardLeaguePromote = PanelLeaderboardLeaguePromote.Build(popup.Transform, popup.OnRedeemLeagueResults);
         popup.panelLeaderboardLeaguePromote.GameObject.SetActive(false);
-        popup.navigation = Kit.Navigation(popup, popup.panelLeaderboardTypeLeague.button);
+        popup.navigation = UiKit.Navigation(popup, popup.panelLeaderboardTypeLeague.button);
         popup.BuildTutorialMask(tabs);
         return popup;
     }

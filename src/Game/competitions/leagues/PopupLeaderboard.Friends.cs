@@ -49,7 +49,7 @@ public sealed partial class PopupLeaderboard
 
     public void OnConnectToFacebookAccount()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopupFacebook.current?.ShowIncentivisedFacebookLogin(this, _ =>
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this) || !IsOpen) return;
@@ -92,7 +92,7 @@ public sealed partial class PopupLeaderboard
 
     public void OnAddFriendClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         string name = inputFriendName?.Text?.Trim();
         if (string.IsNullOrEmpty(name) || PlatformServices.SocialSignIn is not LocalSocialSignIn network) return;
         network.AddFriend(name, (friends, error) =>
@@ -109,26 +109,26 @@ public sealed partial class PopupLeaderboard
     {
         panelLeaderboardTypeFriends = PanelLeaderboardTypeNode.Build(tabs, "Friends", "XP", PickLeaderboardType);
         panelLeaderboardTypeFriends.isFriends = true;
-        Image box = Kit.Box("NoFacebookAccount", panel.Transform, Palette.Raised);
-        Kit.Place(box, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 300));
+        Image box = UiKit.Box("NoFacebookAccount", panel.Transform, Palette.Raised);
+        UiKit.Place(box, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 300));
         panelNoFacebookAccount = box.RectTransform;
-        Text text = Kit.Label("Text", box.Transform, MenuManager.Translate("Connect your account to see how your friends are doing."), LabelStyle.Body);
-        Kit.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 120));
-        ButtonParts connect = Kit.PrimaryButton("ButtonConnect", box.Transform, MenuManager.Translate("CONNECT"), 360);
-        Kit.Place((RectTransform)connect.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(360, Shape.PrimaryButtonHeight));
+        Text text = UiKit.Label("Text", box.Transform, MenuManager.Translate("Connect your account to see how your friends are doing."), LabelStyle.Body);
+        UiKit.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 120));
+        ButtonParts connect = UiKit.PrimaryButton("ButtonConnect", box.Transform, MenuManager.Translate("CONNECT"), 360);
+        UiKit.Place((RectTransform)connect.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(360, Shape.PrimaryButtonHeight));
         connect.Button.OnClick.AddListener(OnConnectToFacebookAccount);
         box.GameObject.SetActive(false);
 
         // At the foot of the shortened list (see ShowFriendsState), as wide as the list.
-        RectTransform add = Kit.Place(Kit.Node("AddFriend", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, ListTop - ListHeight + AddFriendRoom / 2f), new Vector2(PanelSize.X - 140, 64));
+        RectTransform add = UiKit.Place(UiKit.Node("AddFriend", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, ListTop - ListHeight + AddFriendRoom / 2f), new Vector2(PanelSize.X - 140, 64));
         panelAddFriend = add;
-        RectTransform field = Kit.Place(Kit.Node("InputFriend", add), new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(440, 64));
+        RectTransform field = UiKit.Place(UiKit.Node("InputFriend", add), new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(440, 64));
         inputFriendName = OptionRows.TextField(field, "Field", null);
         inputFriendName.CharacterLimit = 25;
-        ButtonParts ask = Kit.SecondaryButton("ButtonAddFriend", add, MenuManager.Translate("ADD FRIEND"), 260);
-        Kit.Place(ask.Rect, new Vector2(0f, 0.5f), new Vector2(440 + Spacing.Panel + 130, 0), ask.Rect.SizeDelta);
+        ButtonParts ask = UiKit.SecondaryButton("ButtonAddFriend", add, MenuManager.Translate("ADD FRIEND"), 260);
+        UiKit.Place(ask.Rect, new Vector2(0f, 0.5f), new Vector2(440 + Spacing.Panel + 130, 0), ask.Rect.SizeDelta);
         ask.Button.OnClick.AddListener(OnAddFriendClicked);
-        labelAddFriend = Kit.Label("Outcome", add, string.Empty, LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        labelAddFriend = UiKit.Label("Outcome", add, string.Empty, LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
         // The answer has the rest of the row ("Asked dave1 to be your friend" on one line).
         labelAddFriend.RectTransform.Stretch(440 + 260 + 2 * Spacing.Panel, 0, 0, 0);
         add.GameObject.SetActive(false);

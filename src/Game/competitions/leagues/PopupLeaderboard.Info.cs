@@ -67,7 +67,7 @@ public sealed partial class PopupLeaderboard
     /// <summary>The league information on the league tab (overview first), the board's prizes on another.</summary>
     public void OnButtonInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowListUnderInfo(false);
         if (IsLeagueTab)
         {
@@ -90,7 +90,7 @@ public sealed partial class PopupLeaderboard
 
     void ClickLeagueInfoPage(RectTransform page)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowLeagueInfoPage(page);
     }
 
@@ -149,28 +149,28 @@ public sealed partial class PopupLeaderboard
     void BuildInfoPages(Image panel)
     {
         panelLeaderboardInfo = Page("LeaderboardInfo", panel);
-        labelLeaderboardPrizes = Kit.Label("Title", panelLeaderboardInfo, "", LabelStyle.SectionTitle);
-        Kit.Place(labelLeaderboardPrizes.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 60));
-        panelPrizes = Kit.Stack("Prizes", panelLeaderboardInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -120), 4);
+        labelLeaderboardPrizes = UiKit.Label("Title", panelLeaderboardInfo, "", LabelStyle.SectionTitle);
+        UiKit.Place(labelLeaderboardPrizes.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 60));
+        panelPrizes = UiKit.Stack("Prizes", panelLeaderboardInfo, 900, new Vector2(0.5f, 1f), new Vector2(0, -120), 4);
         panelPrizes.Pivot = new Vector2(0.5f, 1f);
 
         panelLeaderboardLeagueInfo = Page("LeagueInfo", panel);
-        RectTransform tabs = Kit.ButtonRow("InfoTabs", panelLeaderboardLeagueInfo, 72);
-        Kit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 80));
+        RectTransform tabs = UiKit.ButtonRow("InfoTabs", panelLeaderboardLeagueInfo, 72);
+        UiKit.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 80));
         buttonLeagueInfoOverview = InfoTab(tabs, "Leagues", OnLeaguesInfoOverviewClicked);
         buttonLeagueInfoRules = InfoTab(tabs, "Rules", OnLeaguesInfoRulesClicked);
         buttonLeagueInfoPrizes = InfoTab(tabs, "Prizes", OnLeaguesInfoPrizesClicked);
-        panelLeaderboardLeagueInfoOverview = Kit.ButtonRow("Overview", panelLeaderboardLeagueInfo, 240);
-        Kit.Place(panelLeaderboardLeagueInfoOverview, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1300, 260));
-        panelLeaderboardLeagueInfoRules = Kit.Node("Rules", panelLeaderboardLeagueInfo);
-        Kit.Place(panelLeaderboardLeagueInfoRules, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1200, 400));
-        labelLeagueRulesCycle = Kit.Label("Cycle", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body, Palette.Highlight);
-        Kit.Place(labelLeagueRulesCycle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
-        labelRules = Kit.Label("Text", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body);
+        panelLeaderboardLeagueInfoOverview = UiKit.ButtonRow("Overview", panelLeaderboardLeagueInfo, 240);
+        UiKit.Place(panelLeaderboardLeagueInfoOverview, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1300, 260));
+        panelLeaderboardLeagueInfoRules = UiKit.Node("Rules", panelLeaderboardLeagueInfo);
+        UiKit.Place(panelLeaderboardLeagueInfoRules, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1200, 400));
+        labelLeagueRulesCycle = UiKit.Label("Cycle", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body, Palette.Highlight);
+        UiKit.Place(labelLeagueRulesCycle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
+        labelRules = UiKit.Label("Text", panelLeaderboardLeagueInfoRules, "", LabelStyle.Body);
         labelRules.RectTransform.Stretch(0, 0, 0, 100);
         // The prizes of every league are more than the page holds: they scroll between the tabs and the page's
         // foot, never over the buttons under it.
-        (ScrollRect prizes, panelLeagueInfoPrizeRows) = Kit.ScrollList("Prizes", panelLeaderboardLeagueInfo, Vector2.Zero, Vector2.Zero);
+        (ScrollRect prizes, panelLeagueInfoPrizeRows) = UiKit.ScrollList("Prizes", panelLeaderboardLeagueInfo, Vector2.Zero, Vector2.Zero);
         panelLeaderboardLeagueInfoPrizes = (RectTransform)prizes.Transform;
         panelLeaderboardLeagueInfoPrizes.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(916, -166));
         leagueInfo = panelLeaderboardLeagueInfo.GameObject.AddComponent<PanelLeaderboardLeagueInfo>();
@@ -179,7 +179,7 @@ public sealed partial class PopupLeaderboard
 
     static RectTransform Page(string name, Image panel)
     {
-        Image page = Kit.Box(name, panel.Transform, Palette.Panel);
+        Image page = UiKit.Box(name, panel.Transform, Palette.Panel);
         // From under the board's tabs (their row ends 120 px below the panel's top) down to the buttons' row.
         page.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 27.5f), new Vector2(-48, -315));
         page.GameObject.SetActive(false);
@@ -188,7 +188,7 @@ public sealed partial class PopupLeaderboard
 
     static Button InfoTab(Transform parent, string caption, Action onClick)
     {
-        ButtonParts parts = Kit.SecondaryButton("Tab" + caption, parent, MenuManager.Translate(caption), 300);
+        ButtonParts parts = UiKit.SecondaryButton("Tab" + caption, parent, MenuManager.Translate(caption), 300);
         parts.Button.OnClick.AddListener(() => onClick());
         return parts.Button;
     }
@@ -211,15 +211,15 @@ public sealed class PanelLeaderboardLeagueInfo : Component
         List<LeagueConfiguration> tiers = PlayerAccountTitleDataLeaguesConfiguration.Current?.LeagueConfigurations ?? new List<LeagueConfiguration>();
         for (int i = 0; i < tiers.Count; i++)
         {
-            Image node = Kit.Box("League" + i, overview, i == own ? Palette.Highlight : Palette.Raised);
+            Image node = UiKit.Box("League" + i, overview, i == own ? Palette.Highlight : Palette.Raised);
             node.RectTransform.SizeDelta = new Vector2(220, 240);
-            Kit.Place(Kit.Disc("Medal", node.Transform, i > own ? Palette.Greyed : RewardLeagueNode.MedalColour(i), 120), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(120, 120));
-            Text name = Kit.Label("Name", node.Transform, tiers[i].Name ?? "", LabelStyle.Small, i == own ? Palette.Background : Palette.Text);
-            Kit.Place(name.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(210, 40));
+            UiKit.Place(UiKit.Disc("Medal", node.Transform, i > own ? Palette.Greyed : RewardLeagueNode.MedalColour(i), 120), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(120, 120));
+            Text name = UiKit.Label("Name", node.Transform, tiers[i].Name ?? "", LabelStyle.Small, i == own ? Palette.Background : Palette.Text);
+            UiKit.Place(name.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(210, 40));
 
             List<LeaguePrizeRow> ranges = PopupLeaderboard.LeaguePrizes(tiers[i]);
-            Text header = Kit.Label("Tier" + i, prizes, tiers[i].Name + "  ·  " + tiers[i].TextBonus, LabelStyle.Small, i == own ? Palette.Highlight : Palette.Text, TextAnchor.MiddleLeft);
-            Kit.Sized(header, 40);
+            Text header = UiKit.Label("Tier" + i, prizes, tiers[i].Name + "  ·  " + tiers[i].TextBonus, LabelStyle.Small, i == own ? Palette.Highlight : Palette.Text, TextAnchor.MiddleLeft);
+            UiKit.Sized(header, 40);
             foreach (LeaguePrizeRow range in ranges)
                 PanelLeaderboardResultPrize.Build(prizes, range, i == own && ownPosition is int p && p >= range.RankMin && p <= range.RankMax);
         }
@@ -246,23 +246,23 @@ public sealed class PanelLeaderboardResultPrize : Component
 
     public static PanelLeaderboardResultPrize Build(Transform parent, LeaguePrizeRow prize, bool highlight)
     {
-        Image back = Kit.Box("Prize" + prize.RangeText, parent, highlight ? Palette.Highlight : Palette.Raised, Shape.SmallRadius);
-        Kit.Sized(back, 48);
+        Image back = UiKit.Box("Prize" + prize.RangeText, parent, highlight ? Palette.Highlight : Palette.Raised, Shape.SmallRadius);
+        UiKit.Sized(back, 48);
         PanelLeaderboardResultPrize row = back.GameObject.AddComponent<PanelLeaderboardResultPrize>();
         Color ink = highlight ? Palette.Background : Palette.Text;
         bool medal = prize.RankMin == prize.RankMax && prize.RankMin is >= 1 and <= 3;
-        row.imageRank = Kit.Place(Kit.Disc("Medal", back.Transform, medal ? RewardLeagueNode.MedalColour(4 - prize.RankMin) : Palette.Outline, 36), new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(36, 36));
+        row.imageRank = UiKit.Place(UiKit.Disc("Medal", back.Transform, medal ? RewardLeagueNode.MedalColour(4 - prize.RankMin) : Palette.Outline, 36), new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(36, 36));
         row.imageRank.GameObject.SetActive(medal);
-        row.labelRange = Kit.Label("Range", back.Transform, prize.RangeText, LabelStyle.Small, ink, TextAnchor.MiddleLeft);
-        Kit.Place(row.labelRange.RectTransform, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(220, 40));
+        row.labelRange = UiKit.Label("Range", back.Transform, prize.RangeText, LabelStyle.Small, ink, TextAnchor.MiddleLeft);
+        UiKit.Place(row.labelRange.RectTransform, new Vector2(0f, 0.5f), new Vector2(190, 0), new Vector2(220, 40));
         // The prize itself: its amount beside the currency's picture.
-        RectTransform cell = Kit.Place(Kit.Node("Prize", back.Transform), new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 40));
+        RectTransform cell = UiKit.Place(UiKit.Node("Prize", back.Transform), new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 40));
         row.prize = cell.GameObject.AddComponent<PanelPrize>();
         string amount = prize.Prize is { } p ? p.Amount.ToString("N0", CultureInfo.InvariantCulture) : "";
-        row.labelAmount = row.prize.labelAmount = Kit.Label("Amount", cell, amount, LabelStyle.Small, ink, TextAnchor.MiddleRight);
+        row.labelAmount = row.prize.labelAmount = UiKit.Label("Amount", cell, amount, LabelStyle.Small, ink, TextAnchor.MiddleRight);
         row.labelAmount.RectTransform.Stretch(0, 0, 44, 0);
         if (prize.Prize is { } shown)
-            row.prize.imagePreview = Kit.Place(Kit.Icon("Preview", cell, Kit.CurrencyIcon(shown.Currency), Kit.CurrencyIconTint(shown.Currency), 36), new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(36, 36));
+            row.prize.imagePreview = UiKit.Place(UiKit.Icon("Preview", cell, UiKit.CurrencyIcon(shown.Currency), UiKit.CurrencyIconTint(shown.Currency), 36), new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(36, 36));
         return row;
     }
 }

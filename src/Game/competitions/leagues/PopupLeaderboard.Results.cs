@@ -80,7 +80,7 @@ public sealed partial class PopupLeaderboard
 
     public void OnLastWeekResultsClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowResults(IsLeagueTab ? Results.LastWeekLeague : Results.LastWeekLeaderboard);
     }
 

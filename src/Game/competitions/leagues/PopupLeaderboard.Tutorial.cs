@@ -12,7 +12,7 @@ public sealed partial class PopupLeaderboard
     public FTUEMask ftueMaskLeaderboard;
 
     void BuildTutorialMask(RectTransform tabs)
-        => ftueMaskLeaderboard = Kit.FtueMask("FtueMaskLeaderboard", Transform, tabs,
+        => ftueMaskLeaderboard = UiKit.FtueMask("FtueMaskLeaderboard", Transform, tabs,
             MenuManager.Translate("Win matches to climb your league and the leaderboards!"), bubbleBelow: true, buttonCaption: MenuManager.Translate("GOT IT"));
 
     /// <summary>Once the step is done the pending results show at once; until then the mask explains and its button completes the step.</summary>

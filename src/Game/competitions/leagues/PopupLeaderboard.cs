@@ -319,7 +319,7 @@ public sealed partial class PopupLeaderboard : Menu
             {
                 own = entry;
                 ownIndex = rows.Count;
-                place = Kit.Sized(Kit.Node("EntrySticky", content), PanelLeaderboardEntry.Height);
+                place = UiKit.Sized(UiKit.Node("EntrySticky", content), PanelLeaderboardEntry.Height);
                 continue;
             }
             PanelLeaderboardEntry row = AddRow("Entry" + i, entry, showPromotions, count);
@@ -330,7 +330,7 @@ public sealed partial class PopupLeaderboard : Menu
         {
             PanelLeaderboardEntry self = AddRow("EntrySelf", own, showPromotions, count, ownIndex, scrollRectEntries != null ? scrollRectEntries.Content : content);
             self.button.OnClick.AddListener(() => OnOwnLeaderboardEntryClicked());
-            Kit.Sized(self, PanelLeaderboardEntry.Height).GetComponent<LayoutElement>().IgnoreLayout = true;
+            UiKit.Sized(self, PanelLeaderboardEntry.Height).GetComponent<LayoutElement>().IgnoreLayout = true;
             self.panel.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(content.Rect.Width, PanelLeaderboardEntry.Height));
             if (scrollViewSticky != null) scrollViewSticky.transformStickyOverlay = self.panel.RectTransform;
         }
@@ -374,14 +374,14 @@ public sealed partial class PopupLeaderboard : Menu
     /// </summary>
     public void OnLeaderboardEntryClicked(PanelLeaderboardEntry row)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         OpenProfile(row?.playerId);
     }
 
     /// <summary>The own row's hook: the profile for the player's own id.</summary>
     public void OnOwnLeaderboardEntryClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         OpenProfile(OwnId());
     }
 
@@ -438,7 +438,7 @@ public sealed partial class PopupLeaderboard : Menu
     /// <summary>Back: the league-end panel collects; a past view closes; otherwise the popup closes.</summary>
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (panelLeaderboardLeaguePromote != null && panelLeaderboardLeaguePromote.GameObject.ActiveSelf)
         {
             OnRedeemLeagueResults();
@@ -473,7 +473,7 @@ public sealed partial class PopupLeaderboard : Menu
 
     public void OnAddWin(int coins)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Leagues.UpdateLeague(LeagueFunctionsTags.SimulateAddWin, _ =>
         {
             if (GameEngineMisc.IsSafeToPerformOnThis(this) && IsOpen) RebuildLeague();

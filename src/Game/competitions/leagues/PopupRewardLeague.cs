@@ -109,7 +109,7 @@ public sealed class PopupRewardLeague : Menu
             .Select(c => c.Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + CurrencyName(c.Currency, c.Amount)));
 
     static string CurrencyName(string code, long amount)
-        => Pendrix.Game.Cards.Packs.CardPackContentPOExtension.GetDescription(new Pendrix.Game.Cards.Packs.CardPackContent { Type = "Currency", Currency = code }, Pendrix.Game.Cards.Rarity.Common, false) ?? Kit.CurrencyName(code, amount);
+        => Pendrix.Game.Cards.Packs.CardPackContentPOExtension.GetDescription(new Pendrix.Game.Cards.Packs.CardPackContent { Type = "Currency", Currency = code }, Pendrix.Game.Cards.Rarity.Common, false) ?? UiKit.CurrencyName(code, amount);
 
     public void CreateLeagueNodes()
     {
@@ -141,45 +141,45 @@ public sealed class PopupRewardLeague : Menu
     public void OnBrowse(int step)
     {
         if (nodes.Count == 0) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         selected = Math.Clamp(selected + step, 0, nodes.Count - 1);
         UpdateTexts(selected);
     }
 
     public void OnCollectClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
     public static PopupRewardLeague Build(Transform parent)
     {
-        PopupRewardLeague popup = Kit.CreateMenu<PopupRewardLeague>("PopupRewardLeague", parent, 45);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
+        PopupRewardLeague popup = UiKit.CreateMenu<PopupRewardLeague>("PopupRewardLeague", parent, 45);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
         popup.panel = panel;
-        RectTransform impact = Kit.Node("Impact", popup.Transform);
+        RectTransform impact = UiKit.Node("Impact", popup.Transform);
         impact.Stretch();
         popup.impactEffect = impact.GameObject.AddComponent<ImpactEffect>();
         popup.audioSource = popup.GameObject.AddComponent<AudioSource>();
-        Kit.Stripes(panel.Transform);
-        popup.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.ScreenTitle);
-        Kit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1300, 80));
-        popup.content = Kit.ButtonRow("Medals", panel.Transform, 260);
-        Kit.Place(popup.content, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1300, 300));
-        popup.labelDescription = Kit.Label("Description", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(popup.labelDescription.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(1300, 60));
-        popup.labelPrize = Kit.Label("Prize", panel.Transform, "", LabelStyle.Body, Palette.Highlight);
-        Kit.Place(popup.labelPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(1300, 60));
+        UiKit.Stripes(panel.Transform);
+        popup.labelHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.ScreenTitle);
+        UiKit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1300, 80));
+        popup.content = UiKit.ButtonRow("Medals", panel.Transform, 260);
+        UiKit.Place(popup.content, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1300, 300));
+        popup.labelDescription = UiKit.Label("Description", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(popup.labelDescription.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(1300, 60));
+        popup.labelPrize = UiKit.Label("Prize", panel.Transform, "", LabelStyle.Body, Palette.Highlight);
+        UiKit.Place(popup.labelPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(1300, 60));
 
-        RectTransform buttons = Kit.ButtonRow("Buttons", panel.Transform);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(1300, 110));
-        ButtonParts left = Kit.SecondaryButton("ButtonLeft", buttons, "<", 120, "UILeft");
+        RectTransform buttons = UiKit.ButtonRow("Buttons", panel.Transform);
+        UiKit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(1300, 110));
+        ButtonParts left = UiKit.SecondaryButton("ButtonLeft", buttons, "<", 120, "UILeft");
         left.Button.OnClick.AddListener(() => popup.OnBrowse(-1));
-        ButtonParts collect = Kit.WithBackKey(Kit.PrimaryButton("ButtonCollect", buttons, MenuManager.Translate("Collect"), 360, "UISubmit"));
+        ButtonParts collect = UiKit.WithBackKey(UiKit.PrimaryButton("ButtonCollect", buttons, MenuManager.Translate("Collect"), 360, "UISubmit"));
         collect.Button.OnClick.AddListener(popup.OnCollectClicked);
-        ButtonParts right = Kit.SecondaryButton("ButtonRight", buttons, ">", 120, "UIRight");
+        ButtonParts right = UiKit.SecondaryButton("ButtonRight", buttons, ">", 120, "UIRight");
         right.Button.OnClick.AddListener(() => popup.OnBrowse(1));
-        popup.navigation = Kit.Navigation(popup, collect.Button);
+        popup.navigation = UiKit.Navigation(popup, collect.Button);
         return popup;
     }
 }
@@ -241,17 +241,17 @@ public sealed class RewardLeagueNode : Behaviour
 
     public static RewardLeagueNode Build(Transform parent, LeagueConfiguration tier, int index, bool own, bool greyed)
     {
-        Image holder = Kit.Box("League" + index, parent, HolderColour(false, greyed));
+        Image holder = UiKit.Box("League" + index, parent, HolderColour(false, greyed));
         holder.RectTransform.SizeDelta = own ? new Vector2(220, 260) : new Vector2(170, 210);
         RewardLeagueNode node = holder.GameObject.AddComponent<RewardLeagueNode>();
         node.canvasGroup = holder.GameObject.AddComponent<CanvasGroup>();
         node.imageHolder = holder;
         node.greyed = greyed;
         float diameter = own ? 160 : 120;
-        node.imageMedal = Kit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : MedalColour(index), diameter);
-        Kit.Place(node.imageMedal, new Vector2(0.5f, 1f), new Vector2(0, -diameter / 2 - 16), new Vector2(diameter, diameter));
-        node.labelName = Kit.Label("Name", holder.Transform, tier?.Name ?? "", LabelStyle.Tiny, greyed ? Palette.Muted : Palette.Text);
-        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 40));
+        node.imageMedal = UiKit.Disc("Medal", holder.Transform, greyed ? Palette.Greyed : MedalColour(index), diameter);
+        UiKit.Place(node.imageMedal, new Vector2(0.5f, 1f), new Vector2(0, -diameter / 2 - 16), new Vector2(diameter, diameter));
+        node.labelName = UiKit.Label("Name", holder.Transform, tier?.Name ?? "", LabelStyle.Tiny, greyed ? Palette.Muted : Palette.Text);
+        UiKit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 40));
         return node;
     }
 }

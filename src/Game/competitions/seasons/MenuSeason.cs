@@ -110,7 +110,7 @@ public sealed class MenuSeason : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Back();
     }
 
@@ -186,8 +186,8 @@ public sealed class MenuSeason : Menu
             p += (X(Math.Min(i + 1, n - 1)) - X(i)) / seasonRank.spRequiredForNextRank * seasonRank.spRelativeToRank;
         roadFill = Math.Clamp(p / w, 0f, 1f);
         endOfRoadFill = rank < n - 2 || seasonRank.spRequiredForNextRank == 0 ? 0f : (float)seasonRank.spRelativeToRank / seasonRank.spRequiredForNextRank;
-        Kit.SetProgress(imageSeasonProgress, roadFill);
-        Kit.SetProgress(imageSeasonProgressEndOfRoad, endOfRoadFill);
+        UiKit.SetProgress(imageSeasonProgress, roadFill);
+        UiKit.SetProgress(imageSeasonProgressEndOfRoad, endOfRoadFill);
         UpdatePanelSkipTier(seasonRank);
     }
 
@@ -206,7 +206,7 @@ public sealed class MenuSeason : Menu
 
     public void OnSkipRankClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         SeasonConfiguration config = Joined?.seasonConfiguration;
         SeasonRank rank = CurrentRank();
         if (config == null || rank == null || !PlayerAccount.Instantiated()) return;
@@ -252,7 +252,7 @@ public sealed class MenuSeason : Menu
     public void OnPurchasePremiumPassClicked()
     {
         if (!buttonPurchase.GameObject.ActiveSelf) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PurchasePremium(null);
     }
 
@@ -268,7 +268,7 @@ public sealed class MenuSeason : Menu
 
     public void OnSeasonInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MenuManager.Current?.PushMenu(popupSeasonPassInfo, new MenuParameters());
     }
 
@@ -391,7 +391,7 @@ public sealed class MenuSeason : Menu
     /// <summary>A bar through the columns' badges, behind the columns; LayoutSeason gives it its place and width.</summary>
     static (RectTransform Track, Image Fill) RoadBar(string name, RectTransform content, Color color)
     {
-        (Image track, Image fill) = Kit.ProgressBar(name, content, 0f, color, 16f);
+        (Image track, Image fill) = UiKit.ProgressBar(name, content, 0f, color, 16f);
         track.RectTransform.AnchorMin = track.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         track.RectTransform.AnchoredPosition = new Vector2(0, BadgeY);
         track.RectTransform.SizeDelta = new Vector2(100, 16);
@@ -404,45 +404,45 @@ public sealed class MenuSeason : Menu
 
     public static MenuSeason Build(Transform parent)
     {
-        MenuSeason menu = Kit.CreateMenu<MenuSeason>("MenuSeason", parent, 30);
+        MenuSeason menu = UiKit.CreateMenu<MenuSeason>("MenuSeason", parent, 30);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        Kit.Stripes(root);
-        menu.labelSeasonHeader = Kit.Line("Header", root, "", TypeSize.ScreenTitle, Palette.SeasonGold, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelSeasonHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(680, 80));
+        UiKit.Fill("Background", root, Palette.Background);
+        UiKit.Stripes(root);
+        menu.labelSeasonHeader = UiKit.Line("Header", root, "", TypeSize.ScreenTitle, Palette.SeasonGold, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelSeasonHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(680, 80));
         menu.labelSeasonHeader.AutoSize = true;
         menu.labelSeasonHeader.MinSize = TypeSize.Body;
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
-        Kit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(168, -70), new Vector2(240, Shape.SecondaryButtonHeight));
+        ButtonParts back = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
+        UiKit.Place(back.Rect, new Vector2(0f, 1f), new Vector2(168, -70), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
 
         menu.panelSeasonPoints = PanelSeasonPoints.Build(root, 420);
-        Kit.Place((RectTransform)menu.panelSeasonPoints.Transform, new Vector2(0f, 1f), new Vector2(330, -176), new Vector2(420, 72));
+        UiKit.Place((RectTransform)menu.panelSeasonPoints.Transform, new Vector2(0f, 1f), new Vector2(330, -176), new Vector2(420, 72));
         menu.panelSeasonTime = PanelSeasonTime.Build(root, menu.OnSeasonInfoClicked);
-        Kit.Place((RectTransform)menu.panelSeasonTime.Transform, new Vector2(1f, 1f), new Vector2(-320, -176), new Vector2(360, 96));
-        ButtonParts buy = Kit.PrimaryButton("ButtonPurchase", root, MenuManager.Translate("GET GOLD PASS"), 340);
-        Kit.Place(buy.Rect, new Vector2(1f, 1f), new Vector2(-220, -70), buy.Rect.SizeDelta);
+        UiKit.Place((RectTransform)menu.panelSeasonTime.Transform, new Vector2(1f, 1f), new Vector2(-320, -176), new Vector2(360, 96));
+        ButtonParts buy = UiKit.PrimaryButton("ButtonPurchase", root, MenuManager.Translate("GET GOLD PASS"), 340);
+        UiKit.Place(buy.Rect, new Vector2(1f, 1f), new Vector2(-220, -70), buy.Rect.SizeDelta);
         buy.Button.OnClick.AddListener(menu.OnPurchasePremiumPassClicked);
-        Kit.Focusable(buy.Button);
+        UiKit.Focusable(buy.Button);
         menu.buttonPurchase = buy.Button;
         menu.panelSeasonPassGold = PanelSeasonPassGold.Build(root);
-        Kit.Place((RectTransform)menu.panelSeasonPassGold.Transform, new Vector2(1f, 1f), new Vector2(-480, -64), new Vector2(120, 80));
+        UiKit.Place((RectTransform)menu.panelSeasonPassGold.Transform, new Vector2(1f, 1f), new Vector2(-480, -64), new Vector2(120, 80));
 
         // Lane captions at the left edge.
-        Text free = Kit.Line("CaptionFree", root, MenuManager.Translate("FREE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(free.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, 10), new Vector2(110, 40));
-        Text gold = Kit.Line("CaptionGold", root, MenuManager.Translate("GOLD"), TypeSize.Small, Palette.SeasonGold, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(gold.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, -300), new Vector2(110, 40));
+        Text free = UiKit.Line("CaptionFree", root, MenuManager.Translate("FREE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(free.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, 10), new Vector2(110, 40));
+        Text gold = UiKit.Line("CaptionGold", root, MenuManager.Translate("GOLD"), TypeSize.Small, Palette.SeasonGold, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(gold.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, -300), new Vector2(110, 40));
 
-        RectTransform view = Kit.Node("ScrollView", root);
+        RectTransform view = UiKit.Node("ScrollView", root);
         view.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(60, -120), new Vector2(-120, -300));
         view.GameObject.AddComponent<RectMask2D>();
         // The whole road takes the wheel and a drag, also between its prizes (an invisible surface under them).
         Image surface = view.GameObject.AddComponent<Image>();
         surface.Color = Palette.Background.WithAlpha(0f);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
-        RectTransform content = Kit.Node("Content", view);
+        RectTransform content = UiKit.Node("Content", view);
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(2000, 0));
         scroll.Content = content;
         scroll.Vertical = false;
@@ -454,33 +454,33 @@ public sealed class MenuSeason : Menu
         (menu.rectTransformProgress, menu.imageSeasonProgress) = RoadBar("Progress", content, Palette.SeasonGold);
         (menu.rectTransformProgressEndOfRoad, menu.imageSeasonProgressEndOfRoad) = RoadBar("ProgressEndOfRoad", content, Palette.Positive);
 
-        ButtonParts skip = Kit.SecondaryButton("PanelSkipTier", content, "", 170);
-        Kit.Sized(skip.Button, 88);
+        ButtonParts skip = UiKit.SecondaryButton("PanelSkipTier", content, "", 170);
+        UiKit.Sized(skip.Button, 88);
         skip.Rect.AnchorMin = skip.Rect.AnchorMax = new Vector2(0, 0.5f);
         skip.Rect.Pivot = new Vector2(0f, 0.5f);
         skip.Rect.AnchoredPosition = new Vector2(0, BadgeY);
         skip.Rect.SizeDelta = new Vector2(170, 88);
         skip.Caption.FontSize = TypeSize.Small;
         skip.Button.OnClick.AddListener(menu.OnSkipRankClicked);
-        Kit.Focusable(skip.Button);
+        UiKit.Focusable(skip.Button);
         menu.panelSkipTier = skip.Rect;
         menu.labelSkipTier = skip.Caption;
         menu.buttonSkipTier = skip.Button;
 
-        RectTransform debug = Kit.ButtonRow("PanelDebugButtons", root, 64);
-        Kit.Place(debug, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1600, 72));
+        RectTransform debug = UiKit.ButtonRow("PanelDebugButtons", root, 64);
+        UiKit.Place(debug, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1600, 72));
         foreach ((string caption, Action act) in new (string, Action)[]
         {
             ("+SP", menu.OnSpAddClicked), ("MAX SP", menu.OnSpMaxClicked), ("RESET", menu.OnSpResetClicked), ("REVOKE", menu.OnSpRevokeClicked),
             ("CLOSE", menu.OnSeasonCloseClicked), ("END", menu.OnSeasonEndClicked),
         })
         {
-            ButtonParts b = Kit.SecondaryButton("Debug" + caption, debug, caption, 220);
+            ButtonParts b = UiKit.SecondaryButton("Debug" + caption, debug, caption, 220);
             b.Button.OnClick.AddListener(() => act());
-            Kit.Focusable(b.Button);
+            UiKit.Focusable(b.Button);
         }
         menu.panelDebugButtons = debug.GameObject;
-        Kit.Navigation(menu, buy.Button);
+        UiKit.Navigation(menu, buy.Button);
         return menu;
     }
 }

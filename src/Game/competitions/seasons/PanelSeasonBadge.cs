@@ -234,7 +234,7 @@ public sealed class PanelSeasonBadge : Behaviour
     /// <summary>The active season's screen while it is played; before a season, the upcoming popup.</summary>
     public void OnSeasonBadgeClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         SeasonConfiguration season = Seasons.GetActiveSeason(SeasonEndType.ExpireDate);
         if (season == null)
         {
@@ -262,32 +262,32 @@ public sealed class PanelSeasonBadge : Behaviour
     /// <summary>The badge: a panel beside the SEASON PASS button with one line per state, the points bar while playing and a count.</summary>
     public static PanelSeasonBadge Build(Transform button)
     {
-        Image background = Kit.Box("PanelSeasonBadge", button, Palette.Raised);
+        Image background = UiKit.Box("PanelSeasonBadge", button, Palette.Raised);
         // Above the right column (the gap between the header and SHOP), as wide as the buttons.
-        Kit.Place(background, new Vector2(0.5f, 0.5f), new Vector2(0, 235), new Vector2(440, 104));
+        UiKit.Place(background, new Vector2(0.5f, 0.5f), new Vector2(0, 235), new Vector2(440, 104));
         PanelSeasonBadge badge = background.GameObject.AddComponent<PanelSeasonBadge>();
         badge.imageBackground = background;
         badge.buttonBackground = background.GameObject.AddComponent<Pendrix.Engine.UI.Controls.Button>();
         badge.buttonBackground.TargetGraphic = background;
         badge.buttonBackground.OnClick.AddListener(badge.OnSeasonBadgeClicked);
-        Kit.Focusable(badge.buttonBackground);
+        UiKit.Focusable(badge.buttonBackground);
         // The season's picture at the left, the pass's star on its corner.
-        badge.addressableImageSeasonInlay = Kit.Box("Inlay", background.Transform, Palette.Panel, Shape.SmallRadius);
-        Kit.Place(badge.addressableImageSeasonInlay, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
+        badge.addressableImageSeasonInlay = UiKit.Box("Inlay", background.Transform, Palette.Panel, Shape.SmallRadius);
+        UiKit.Place(badge.addressableImageSeasonInlay, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
         badge.addressableImageSeasonInlay.GameObject.SetActive(false);
-        badge.imageSeasonPass = Kit.Icon("Pass", background.Transform, "star", Palette.SeasonGold, 30);
-        Kit.Place(badge.imageSeasonPass, new Vector2(0f, 0.5f), new Vector2(66, -26), new Vector2(30, 30));
-        badge.particleSystem = Kit.Icon("Sparkle", background.Transform, "star", Palette.SeasonGold, 24).GameObject;
-        Kit.Place(badge.particleSystem.GetComponent<Image>(), new Vector2(1f, 1f), new Vector2(-20, -18), new Vector2(24, 24));
+        badge.imageSeasonPass = UiKit.Icon("Pass", background.Transform, "star", Palette.SeasonGold, 30);
+        UiKit.Place(badge.imageSeasonPass, new Vector2(0f, 0.5f), new Vector2(66, -26), new Vector2(30, 30));
+        badge.particleSystem = UiKit.Icon("Sparkle", background.Transform, "star", Palette.SeasonGold, 24).GameObject;
+        UiKit.Place(badge.particleSystem.GetComponent<Image>(), new Vector2(1f, 1f), new Vector2(-20, -18), new Vector2(24, 24));
         Text Line(string name, Transform parent, Color color, float y = 0)
         {
-            Text t = Kit.Line(name, parent, "", TypeSize.Small, color, TextAnchor.MiddleLeft, bold: true);
-            Kit.Place(t.RectTransform, new Vector2(0f, 0.5f), new Vector2(250, y), new Vector2(340, 40));
+            Text t = UiKit.Line(name, parent, "", TypeSize.Small, color, TextAnchor.MiddleLeft, bold: true);
+            UiKit.Place(t.RectTransform, new Vector2(0f, 0.5f), new Vector2(250, y), new Vector2(340, 40));
             return t;
         }
         GameObject Panel(string name)
         {
-            RectTransform p = Kit.Node(name, background.Transform);
+            RectTransform p = UiKit.Node(name, background.Transform);
             p.Stretch();
             return p.GameObject;
         }
@@ -297,7 +297,7 @@ public sealed class PanelSeasonBadge : Behaviour
         badge.labelTimeSeasonUpcoming = Line("Label", badge.panelSeasonUpcoming.Transform, Palette.Text);
         badge.panelSeasonPlaying = Panel("Playing");
         badge.panelSeasonPoints = PanelSeasonPoints.Build(badge.panelSeasonPlaying.Transform, 280);
-        Kit.Place((RectTransform)badge.panelSeasonPoints.Transform, new Vector2(0f, 0.5f), new Vector2(215, 10), new Vector2(280, 72));
+        UiKit.Place((RectTransform)badge.panelSeasonPoints.Transform, new Vector2(0f, 0.5f), new Vector2(215, 10), new Vector2(280, 72));
         badge.labelTimeSeasonEnds = Line("Time", badge.panelSeasonPlaying.Transform, Palette.Muted, -32);
         badge.labelTimeSeasonEnds.RectTransform.AnchoredPosition = new Vector2(370, -34);
         badge.labelTimeSeasonEnds.RectTransform.SizeDelta = new Vector2(130, 30);

@@ -105,7 +105,7 @@ public class PopupSeasonPass : Menu
     public void OnBackClicked()
     {
         if (!IsInteractable()) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (!updateInProgress)
         {
             PopMenu();
@@ -119,7 +119,7 @@ public class PopupSeasonPass : Menu
 
     public void OnPurchaseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         OnPurchase();
     }
 
@@ -220,46 +220,46 @@ public class PopupSeasonPass : Menu
     /// <summary>The popup's frame: title, subtitle, body text, the prize row, perks, preview, clock, buy and OK buttons.</summary>
     public static T Build<T>(Transform parent) where T : PopupSeasonPass
     {
-        T popup = Kit.CreateMenu<T>(typeof(T).Name, parent, 50);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        Kit.Stripes(panel.Transform);
-        popup.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.ScreenTitle, Palette.SeasonGold);
+        T popup = UiKit.CreateMenu<T>(typeof(T).Name, parent, 50);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        UiKit.Stripes(panel.Transform);
+        popup.labelHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.ScreenTitle, Palette.SeasonGold);
         // The title keeps left of the clock in the top right corner and shrinks to fit a long season name.
-        Kit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(-195, -80), new Vector2(930, 80));
+        UiKit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(-195, -80), new Vector2(930, 80));
         popup.labelHeader.MaxSize = popup.labelHeader.FontSize;
         popup.labelHeader.MinSize = popup.labelHeader.FontSize * 0.5f;
         popup.labelHeader.AutoSize = true;
-        popup.labelSubHeader = Kit.Label("SubHeader", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(popup.labelSubHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1200, 50));
-        popup.labelBody = Kit.Label("Body", panel.Transform, "", LabelStyle.Body, Palette.Text);
-        Kit.Place(popup.labelBody.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(1200, 100));
+        popup.labelSubHeader = UiKit.Label("SubHeader", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(popup.labelSubHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1200, 50));
+        popup.labelBody = UiKit.Label("Body", panel.Transform, "", LabelStyle.Body, Palette.Text);
+        UiKit.Place(popup.labelBody.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(1200, 100));
         popup._panelSeasonPassPreview = PanelSeasonPassPreview.Build(panel.Transform, new Vector2(260, 260));
-        Kit.Place((RectTransform)popup._panelSeasonPassPreview.Transform, new Vector2(0f, 0.5f), new Vector2(220, 20), new Vector2(260, 260));
+        UiKit.Place((RectTransform)popup._panelSeasonPassPreview.Transform, new Vector2(0f, 0.5f), new Vector2(220, 20), new Vector2(260, 260));
         popup._panelSeasonPassPreview.GameObject.SetActive(false);
-        RectTransform perks = Kit.Stack("Perks", panel.Transform, 900, new Vector2(0.5f, 0.5f), new Vector2(140, 40), 4);
+        RectTransform perks = UiKit.Stack("Perks", panel.Transform, 900, new Vector2(0.5f, 0.5f), new Vector2(140, 40), 4);
         popup.panelPerks = perks.GameObject.AddComponent<PerksPanel>();
         popup.panelPerks._perkContainer = perks;
         perks.GameObject.SetActive(false);
-        popup.content = Kit.Node("Content", panel.Transform);
-        Kit.Place(popup.content, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1250, 300));
+        popup.content = UiKit.Node("Content", panel.Transform);
+        UiKit.Place(popup.content, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1250, 300));
         popup.panelSeasonTime = PanelSeasonTime.Build(panel.Transform, null);
-        Kit.Place((RectTransform)popup.panelSeasonTime.Transform, new Vector2(1f, 1f), new Vector2(-230, -80), new Vector2(360, 96));
+        UiKit.Place((RectTransform)popup.panelSeasonTime.Transform, new Vector2(1f, 1f), new Vector2(-230, -80), new Vector2(360, 96));
 
-        RectTransform buttons = Kit.ButtonRow("Buttons", panel.Transform);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 120));
-        ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 260, "UICancel"));
+        RectTransform buttons = UiKit.ButtonRow("Buttons", panel.Transform);
+        UiKit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 120));
+        ButtonParts close = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonClose", buttons, MenuManager.Translate("Close"), 260, "UICancel"));
         close.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonClose = close.Button;
-        ButtonParts buy = Kit.PrimaryButton("ButtonPurchase", buttons, "", 420, "UISubmit");
+        ButtonParts buy = UiKit.PrimaryButton("ButtonPurchase", buttons, "", 420, "UISubmit");
         buy.Button.OnClick.AddListener(popup.OnPurchaseClicked);
         popup.buttonPurchase = buy.Button;
         popup.labelPurchaseButton = buy.Caption;
         buy.Caption.FontSize = TypeSize.Small;
-        ButtonParts ok = Kit.PrimaryButton("ButtonOk", buttons, MenuManager.Translate("OK"), 360);
+        ButtonParts ok = UiKit.PrimaryButton("ButtonOk", buttons, MenuManager.Translate("OK"), 360);
         ok.Button.OnClick.AddListener(popup.OnButtonOkClicked);
         popup.buttonOk = ok.Button;
         popup.labelOk = ok.Caption;
-        Kit.Navigation(popup, buy.Button);
+        UiKit.Navigation(popup, buy.Button);
         return popup;
     }
 }
@@ -349,7 +349,7 @@ public sealed class PopupSeasonPassStartOfSeason : PopupSeasonPass
         labelSubHeader.Value = Dates(config);
         // The body, in the middle of the popup, tells what the new season brings instead of leaving it empty.
         labelBody.Value = MenuManager.Translate("Earn season points in every match, climb the road and collect its prizes. The Gold pass adds the premium lane.");
-        Kit.Place(labelBody.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1000, 200));
+        UiKit.Place(labelBody.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1000, 200));
         Report(SeasonsContract.Started);
     }
 

@@ -164,7 +164,7 @@ public sealed class SeasonPassNode : Behaviour
             menuSeason?.OnPurchasePremiumPassClicked();
             return;
         }
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         tile.prizeNodeBase.SaveState();
         tile.prizeNodeBase.SetPurchasing(MenuManager.Translate("Collecting"));
         menuSeason?.ShowSpinner(MenuManager.Translate("Collecting"));
@@ -206,19 +206,19 @@ public sealed class SeasonPassNode : Behaviour
     /// <summary>A column: the stripe, the badge at the top, the free lane and, below it, the premium lane.</summary>
     public static SeasonPassNode Build(Transform parent, string name)
     {
-        RectTransform root = Kit.Node(name, parent);
+        RectTransform root = UiKit.Node(name, parent);
         root.AnchorMin = root.AnchorMax = new Vector2(0, 0.5f);
         root.Pivot = new Vector2(0.5f, 0.5f);
         root.SizeDelta = new Vector2(PrizeWidth, Height);
         SeasonPassNode node = root.GameObject.AddComponent<SeasonPassNode>();
-        node.imageBackground = Kit.Fill("Stripe", root, Palette.SeasonStripe);
+        node.imageBackground = UiKit.Fill("Stripe", root, Palette.SeasonStripe);
         node.imageBackground.RaycastTarget = false;
         node.seasonProgressBadge = SeasonProgressBadge.Build(root);
-        Kit.Place(node.seasonProgressBadge.image, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(72, 72));
-        RectTransform free = Kit.Node("LaneFree", root);
-        Kit.Place(free, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(PrizeWidth, 260));
-        RectTransform premium = Kit.Node("LanePremium", root);
-        Kit.Place(premium, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(PrizeWidth, 300));
+        UiKit.Place(node.seasonProgressBadge.image, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(72, 72));
+        RectTransform free = UiKit.Node("LaneFree", root);
+        UiKit.Place(free, new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(PrizeWidth, 260));
+        RectTransform premium = UiKit.Node("LanePremium", root);
+        UiKit.Place(premium, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(PrizeWidth, 300));
         node.panelLaneNodes = new[] { free, premium };
         return node;
     }

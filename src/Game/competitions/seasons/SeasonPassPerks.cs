@@ -113,7 +113,7 @@ public sealed class PerksPanel : Behaviour
         {
             string text = GetPerkDescriptionText(perk);
             if (string.IsNullOrEmpty(text)) continue;
-            Text label = Kit.Label("Perk" + (_perkDescriptionList.Count + 1), _perkContainer, text, LabelStyle.Body, Palette.Text);
+            Text label = UiKit.Label("Perk" + (_perkDescriptionList.Count + 1), _perkContainer, text, LabelStyle.Body, Palette.Text);
             label.RectTransform.SizeDelta = new System.Numerics.Vector2(900, 44);
             var line = label.GameObject.AddComponent<PerkDescription>();
             line._textField = label;

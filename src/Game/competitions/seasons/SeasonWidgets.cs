@@ -35,25 +35,25 @@ public sealed class PanelSeasonPoints : Behaviour
         if (labelRank != null) labelRank.Value = seasonRank.rank.ToString(CultureInfo.InvariantCulture);
         labelPoints.Value = seasonRank.spRelativeToRank.ToString(CultureInfo.InvariantCulture) + "/" + seasonRank.spRequiredForNextRank.ToString(CultureInfo.InvariantCulture);
         fill = seasonRank.spRequiredForNextRank > 0 ? (float)seasonRank.spRelativeToRank / seasonRank.spRequiredForNextRank : 0f;
-        Kit.SetProgress(sliderFill, fill);
+        UiKit.SetProgress(sliderFill, fill);
     }
 
     public static PanelSeasonPoints Build(Transform parent, float width)
     {
-        RectTransform root = Kit.Node("PanelSeasonPoints", parent);
+        RectTransform root = UiKit.Node("PanelSeasonPoints", parent);
         root.SizeDelta = new Vector2(width, 72);
         PanelSeasonPoints panel = root.GameObject.AddComponent<PanelSeasonPoints>();
-        Image disc = Kit.Disc("Rank", root, Palette.SeasonGold, 64);
-        Kit.Place(disc, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64));
+        Image disc = UiKit.Disc("Rank", root, Palette.SeasonGold, 64);
+        UiKit.Place(disc, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64));
         panel.imagePass = disc;
-        panel.labelRank = Kit.Line("LabelRank", disc.Transform, "0", TypeSize.Body, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        panel.labelRank = UiKit.Line("LabelRank", disc.Transform, "0", TypeSize.Body, Palette.Background, TextAnchor.MiddleCenter, bold: true);
         panel.labelRank.RectTransform.Stretch();
-        panel.imageCrown = Kit.Icon("Crown", disc.Transform, "star", Palette.Background, 40);
-        Kit.Place(panel.imageCrown, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
-        (panel.sliderTrack, panel.sliderFill) = Kit.ProgressBar("Slider", root, 0f, Palette.SeasonGold, 20f);
-        Kit.Place(panel.sliderTrack.RectTransform, new Vector2(0, 0.5f), new Vector2(84 + (width - 96) / 2f, 14), new Vector2(width - 96, 20));
-        panel.labelPoints = Kit.Line("LabelPoints", root, "0/0", TypeSize.Small, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        Kit.Place(panel.labelPoints.RectTransform, new Vector2(0, 0.5f), new Vector2(84 + (width - 96) / 2f, -18), new Vector2(width - 96, 30));
+        panel.imageCrown = UiKit.Icon("Crown", disc.Transform, "star", Palette.Background, 40);
+        UiKit.Place(panel.imageCrown, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        (panel.sliderTrack, panel.sliderFill) = UiKit.ProgressBar("Slider", root, 0f, Palette.SeasonGold, 20f);
+        UiKit.Place(panel.sliderTrack.RectTransform, new Vector2(0, 0.5f), new Vector2(84 + (width - 96) / 2f, 14), new Vector2(width - 96, 20));
+        panel.labelPoints = UiKit.Line("LabelPoints", root, "0/0", TypeSize.Small, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Place(panel.labelPoints.RectTransform, new Vector2(0, 0.5f), new Vector2(84 + (width - 96) / 2f, -18), new Vector2(width - 96, 30));
         return panel;
     }
 }
@@ -83,16 +83,16 @@ public sealed class PanelSeasonTime : Behaviour
 
     public static PanelSeasonTime Build(Transform parent, Action onInfo)
     {
-        ButtonParts parts = Kit.SecondaryButton("PanelSeasonTime", parent, "", 360);
-        Kit.Sized(parts.Button, 96);
+        ButtonParts parts = UiKit.SecondaryButton("PanelSeasonTime", parent, "", 360);
+        UiKit.Sized(parts.Button, 96);
         PanelSeasonTime panel = parts.Button.GameObject.AddComponent<PanelSeasonTime>();
         panel.button = parts.Button;
         panel.labelHeader = parts.Caption;
         parts.Caption.FontSize = TypeSize.Small;
-        panel.imageInfo = Kit.Icon("Info", parts.Button.Transform, "plus", Palette.Text, 32);
-        Kit.Place(panel.imageInfo, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(32, 32));
+        panel.imageInfo = UiKit.Icon("Info", parts.Button.Transform, "plus", Palette.Text, 32);
+        UiKit.Place(panel.imageInfo, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(32, 32));
         if (onInfo != null) parts.Button.OnClick.AddListener(() => onInfo());
-        Kit.Focusable(parts.Button);
+        UiKit.Focusable(parts.Button);
         return panel;
     }
 }
@@ -126,14 +126,14 @@ public sealed class PanelSeasonPassGold : Behaviour
 
     public static PanelSeasonPassGold Build(Transform parent)
     {
-        Image pass = Kit.Box("PanelSeasonPassGold", parent, Palette.SeasonGold);
+        Image pass = UiKit.Box("PanelSeasonPassGold", parent, Palette.SeasonGold);
         pass.RectTransform.SizeDelta = new Vector2(120, 80);
         PanelSeasonPassGold panel = pass.GameObject.AddComponent<PanelSeasonPassGold>();
         panel.image = pass;
-        Text label = Kit.Line("Label", pass.Transform, MenuManager.Translate("GOLD"), TypeSize.Small, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        Text label = UiKit.Line("Label", pass.Transform, MenuManager.Translate("GOLD"), TypeSize.Small, Palette.Background, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch();
-        panel.effectShiny = Kit.Icon("Shine", pass.Transform, "star", Color.White, 28);
-        Kit.Place(panel.effectShiny, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(28, 28));
+        panel.effectShiny = UiKit.Icon("Shine", pass.Transform, "star", Color.White, 28);
+        UiKit.Place(panel.effectShiny, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(28, 28));
         return panel;
     }
 }
@@ -211,12 +211,12 @@ public sealed class PanelSeasonPassPreview : Behaviour
 
     public static PanelSeasonPassPreview Build(Transform parent, Vector2 size)
     {
-        Image frame = Kit.Box("PanelSeasonPassPreview", parent, Palette.SeasonPremiumLane);
+        Image frame = UiKit.Box("PanelSeasonPassPreview", parent, Palette.SeasonPremiumLane);
         frame.RectTransform.SizeDelta = size;
         PanelSeasonPassPreview panel = frame.GameObject.AddComponent<PanelSeasonPassPreview>();
         float side = Math.Min(size.X, size.Y);
-        panel._image = Kit.Icon("Image", frame.Transform, "star", Palette.SeasonGold, side * 0.6f);
-        Kit.Place(panel._image, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.6f, side * 0.6f));
+        panel._image = UiKit.Icon("Image", frame.Transform, "star", Palette.SeasonGold, side * 0.6f);
+        UiKit.Place(panel._image, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.6f, side * 0.6f));
         panel.pictureSize = new Vector2(side - 16, side - 16);
         return panel;
     }
@@ -239,13 +239,13 @@ public sealed class SeasonProgressBadge : Behaviour
 
     public static SeasonProgressBadge Build(Transform parent)
     {
-        Image disc = Kit.Disc("SeasonProgressBadge", parent, Palette.Raised, 72);
+        Image disc = UiKit.Disc("SeasonProgressBadge", parent, Palette.Raised, 72);
         SeasonProgressBadge badge = disc.GameObject.AddComponent<SeasonProgressBadge>();
         badge.image = disc;
-        badge.labelRank = Kit.Line("LabelRank", disc.Transform, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        badge.labelRank = UiKit.Line("LabelRank", disc.Transform, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         badge.labelRank.RectTransform.Stretch();
-        badge.imageFreeReward = Kit.Icon("Free", disc.Transform, "star", Palette.Background, 40);
-        Kit.Place(badge.imageFreeReward, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        badge.imageFreeReward = UiKit.Icon("Free", disc.Transform, "star", Palette.Background, 40);
+        UiKit.Place(badge.imageFreeReward, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
         return badge;
     }
 }

@@ -4,8 +4,7 @@ namespace Pendrix.Game.Competitions.Seasons;
 
 using Pendrix.Engine;
 using Pendrix.Game.Account;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
-using CardPack = Pendrix.Game.Cards.Packs.CardPack;
+using Pendrix.Game.Cards.Packs;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Records;
 
@@ -42,7 +41,7 @@ public sealed class SeasonsAccountFeature : IPlayerAccountFeature
     {
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
-        CardPackContent.isSeasonPlaying = () => SeasonsManager.Instance.GetPlayingSeason() != null;
+        Cards.Packs.CardPackContent.isSeasonPlaying = () => SeasonsManager.Instance.GetPlayingSeason() != null;
         Pendrix.Game.Cards.Packs.CardPackContentPOExtension.activeSeason = () => SeasonsManager.Instance.GetActiveSeason(SeasonEndType.ExpireDate) is { } s ? (s.ID, s.Name) : null;
         CardPack.duplicatesToGemsPerk = () => SeasonsManager.Instance.IsPerkActive(SeasonsManager.Perks.DuplicatesToGemsExchange);
     }

@@ -11,7 +11,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Mathematics;
 
 /// <summary>

@@ -25,7 +25,7 @@ public sealed class CourtCarousel
     public bool BeginSpectate(GameObject loading)
     {
         if (spectateAt >= 0f || (loading?.ActiveSelf ?? false)) return false;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         loading?.SetActive(true);
         spectateAt = SpectateDelay;
         return true;
@@ -50,13 +50,13 @@ public sealed class CourtCarousel
 
     public static void Next(GameEngineScrollRectSnap list)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         list.GoToNextPanel();
     }
 
     public static void Previous(GameEngineScrollRectSnap list)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         list.GoToPreviousPanel();
     }
 }

@@ -164,7 +164,7 @@ public class MenuStadium : Menu
         scrollRectSnap.startingPanel = 1;
         scrollRectSnap.Setup(-1, true);
         scrollRectSnap.UpdateTransitionEffects();
-        Kit.Navigation(this, buttonPlay);
+        UiKit.Navigation(this, buttonPlay);
         return preselect;
     }
 
@@ -190,7 +190,7 @@ public class MenuStadium : Menu
             OnPlayClicked();
             return;
         }
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         GameEngineServices.autoplay?.ApplyMenuOpenDelay();
         SelectStadium(node);
     }
@@ -303,7 +303,7 @@ public class MenuStadium : Menu
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (panelLeagueArenaUpgraded != null && panelLeagueArenaUpgraded.ActiveSelf) panelLeagueArenaUpgraded.SetActive(false);
     }
 
@@ -318,7 +318,7 @@ public class MenuStadium : Menu
             return;
         }
         if (Stadiums.selectedStadium?.IsLocked() ?? true) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (StadiumManager.playWithFriendsActive?.Invoke() ?? false)
         {
             Back();
@@ -357,7 +357,7 @@ public class MenuStadium : Menu
 
     public void OnRakeInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         int rake = Stadiums.GetStadiumRake(Stadiums.selectedStadium);
         Registry?.ShowSingleCloseDialog(null, rake <= 0 ? MenuManager.Translate("There is no rental fee for this court!")
             : MenuManager.Translate("Winner gets the prize after deducting a {0}% rental fee", rake), null);
@@ -369,7 +369,7 @@ public class MenuStadium : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (panelLeagueArenaUpgraded != null && panelLeagueArenaUpgraded.ActiveSelf)
         {
             panelLeagueArenaUpgraded.SetActive(false);

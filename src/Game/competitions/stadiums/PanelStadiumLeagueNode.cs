@@ -137,7 +137,7 @@ public class PanelStadiumLeagueNode : PanelStadiumNode
     /// <summary>Opens the leaderboard; closing it shows the standing again.</summary>
     public void OnLeagueStatusClicked()
     {
-        Pendrix.Game.Framework.Platform.GameEngineAudio.Instance?.Click(false);
+        Pendrix.Game.Framework.Platform.GameEngineAudio.ClickSound();
         if (LeagueScreens.popupLeaderboard == null || MenuManager.Current is not { } registry) return;
         registry.PushMenu(LeagueScreens.popupLeaderboard, new MenuParameters
         {

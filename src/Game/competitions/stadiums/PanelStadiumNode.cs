@@ -15,7 +15,7 @@ using Pendrix.Game.Ui.Download;
 using Pendrix.Game.Ui.Scroll;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Ui.Pictures;
-using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using static Pendrix.Game.Match.Controller.StadiumConfiguration;
 
 /// <summary>
 /// One court of a court carousel: its preview (a picture of the court in its surface's colour), the

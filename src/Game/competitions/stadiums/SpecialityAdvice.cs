@@ -5,8 +5,8 @@ using Pendrix.Game.Competitions.Tournaments;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Teams;
-using CourtSpeciality = Pendrix.Game.Cards.CharacterConfiguration.CourtSpeciality;
-using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using static Pendrix.Game.Cards.CharacterConfiguration;
+using static Pendrix.Game.Match.Controller.StadiumConfiguration;
 
 /// <summary>
 /// The court-speciality advice before a match: when the own player is not specialised in the court and the

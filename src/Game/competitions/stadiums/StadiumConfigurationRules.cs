@@ -5,7 +5,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Competitions.Leagues;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Screens.Registry;
-using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using static Pendrix.Game.Match.Controller.StadiumConfiguration;
 
 /// <summary>
 /// The rules of a stadium configuration that need the player, the league, the season or the other

@@ -11,7 +11,7 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Screens.Registry;
-using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using static Pendrix.Game.Match.Controller.StadiumConfiguration;
 
 /// <summary>A stadium's scene with its preview and background pictures (set with the scene).</summary>
 [Serializable]

@@ -23,39 +23,39 @@ public static class StadiumNodes
     {
         PanelStadiumLeagueNode node = Build<PanelStadiumLeagueNode>(parent, "League" + name);
         Transform root = node.Transform;
-        RectTransform bottom = Kit.Node("LeagueBottom", root);
-        Kit.Place(bottom, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 170));
+        RectTransform bottom = UiKit.Node("LeagueBottom", root);
+        UiKit.Place(bottom, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 170));
         node.panelLeagueBottom = bottom.GameObject;
 
-        RectTransform info = Kit.Node("LeagueInfo", bottom);
-        Kit.Place(info, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(520, 80));
+        RectTransform info = UiKit.Node("LeagueInfo", bottom);
+        UiKit.Place(info, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(520, 80));
         node.panelLeagueInfo = info.GameObject;
         (node.imageLeaguePrev, node.labelLeaguePrev) = Badge("LeaguePrev", info, new Vector2(0f, 0.5f), new Vector2(40, 0));
         (node.imageLeagueNext, node.labelLeagueNext) = Badge("LeagueNext", info, new Vector2(1f, 0.5f), new Vector2(-40, 0));
-        Image slider = Kit.Box("Slider", info, Palette.Outline, Shape.SmallRadius);
-        node.rectTransformSlider = Kit.Place(slider.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 20));
+        Image slider = UiKit.Box("Slider", info, Palette.Outline, Shape.SmallRadius);
+        node.rectTransformSlider = UiKit.Place(slider.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 20));
         node.rectTransformDemoteArea = Zone("Demote", slider.Transform, Palette.Negative);
         node.rectTransformStayArea = Zone("Stay", slider.Transform, Palette.Outline);
         node.rectTransformPromoteArea = Zone("Promote", slider.Transform, Palette.Positive);
-        Image marker = Kit.Disc("Marker", slider.Transform, Palette.Warning, 44);
+        Image marker = UiKit.Disc("Marker", slider.Transform, Palette.Warning, 44);
         marker.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         node.rectTransformLeagueCurrent = marker.RectTransform;
         node.imageProgress = marker;
-        node.labelProgressCurrent = Kit.Label("Position", marker.Transform, "", LabelStyle.Tiny, Palette.Background);
+        node.labelProgressCurrent = UiKit.Label("Position", marker.Transform, "", LabelStyle.Tiny, Palette.Background);
         node.labelProgressCurrent.RectTransform.Stretch();
 
-        RectTransform next = Kit.Node("NextLeague", bottom);
-        Kit.Place(next, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(520, 60));
+        RectTransform next = UiKit.Node("NextLeague", bottom);
+        UiKit.Place(next, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(520, 60));
         node.panelNextLeague = next.GameObject;
-        node.imageNextLeague = Kit.Place(Kit.Disc("NextBadge", next, Palette.Muted, 36), new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(36, 36));
-        node.imageNextStadium = Kit.Place(Kit.Box("NextCourt", next, Palette.Greyed, Shape.SmallRadius), new Vector2(1f, 0.5f), new Vector2(-44, 0), new Vector2(56, 36));
-        node.labelNextLeague = Kit.Label("NextName", next, "", LabelStyle.Tiny, Palette.Muted, TextAnchor.MiddleLeft);
-        Kit.Place(node.labelNextLeague.RectTransform, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(160, 40));
-        node.labelNextLeaguePrize = Kit.Label("NextPrize", next, "", LabelStyle.Tiny, Palette.Highlight, TextAnchor.MiddleRight);
-        Kit.Place(node.labelNextLeaguePrize.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(200, 40));
+        node.imageNextLeague = UiKit.Place(UiKit.Disc("NextBadge", next, Palette.Muted, 36), new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(36, 36));
+        node.imageNextStadium = UiKit.Place(UiKit.Box("NextCourt", next, Palette.Greyed, Shape.SmallRadius), new Vector2(1f, 0.5f), new Vector2(-44, 0), new Vector2(56, 36));
+        node.labelNextLeague = UiKit.Label("NextName", next, "", LabelStyle.Tiny, Palette.Muted, TextAnchor.MiddleLeft);
+        UiKit.Place(node.labelNextLeague.RectTransform, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(160, 40));
+        node.labelNextLeaguePrize = UiKit.Label("NextPrize", next, "", LabelStyle.Tiny, Palette.Highlight, TextAnchor.MiddleRight);
+        UiKit.Place(node.labelNextLeaguePrize.RectTransform, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(200, 40));
 
-        Text updating = Kit.Label("Updating", bottom, MenuManager.Translate("Updating league..."), LabelStyle.Small, Palette.Muted);
-        Kit.Place(updating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60));
+        Text updating = UiKit.Label("Updating", bottom, MenuManager.Translate("Updating league..."), LabelStyle.Small, Palette.Muted);
+        UiKit.Place(updating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60));
         node.panelUpdating = updating.GameObject;
         node.panelUpdating.SetActive(false);
         return node;
@@ -63,7 +63,7 @@ public static class StadiumNodes
 
     public static T Build<T>(Transform parent, string name) where T : PanelStadiumNode
     {
-        Image back = Kit.Box(name, parent, Palette.Raised);
+        Image back = UiKit.Box(name, parent, Palette.Raised);
         back.RectTransform.SizeDelta = NodeSize;
         T node = back.GameObject.AddComponent<T>();
         node.imageBackground = back;
@@ -73,42 +73,42 @@ public static class StadiumNodes
         node.button = back.GameObject.AddComponent<Button>();
         node.button.TargetGraphic = back;
 
-        RectTransform preview = Kit.Node("Preview", back.Transform);
-        Kit.Place(preview, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(480, 260));
+        RectTransform preview = UiKit.Node("Preview", back.Transform);
+        UiKit.Place(preview, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(480, 260));
         node.transformPreview = preview;
-        node.imageStadium = Kit.Box("Court", preview, Palette.HardCourt, Shape.SmallRadius);
+        node.imageStadium = UiKit.Box("Court", preview, Palette.HardCourt, Shape.SmallRadius);
         node.imageStadium.RectTransform.Stretch();
         // The court's markings: the outline and the net across the middle.
-        Image lines = Kit.Box("Lines", node.imageStadium.Transform, Palette.Lines, 2);
-        Kit.Place(lines, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 200));
+        Image lines = UiKit.Box("Lines", node.imageStadium.Transform, Palette.Lines, 2);
+        UiKit.Place(lines, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 200));
         lines.RaycastTarget = false;
 
-        node.labelName = Kit.Label("Name", back.Transform, "", LabelStyle.SectionTitle);
-        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(520, 60));
+        node.labelName = UiKit.Label("Name", back.Transform, "", LabelStyle.SectionTitle);
+        UiKit.Place(node.labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(520, 60));
         node.labelName.AutoSize = true;
         node.labelName.MinSize = TypeSize.Small;
-        node.labelSpeciality = Kit.Label("Speciality", back.Transform, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(node.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(520, 40));
+        node.labelSpeciality = UiKit.Label("Speciality", back.Transform, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(node.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(520, 40));
 
-        (Image banner, Text bannerText) = Kit.Badge("Banner", back.Transform, "", Palette.Secondary);
-        Kit.Place(banner, new Vector2(1f, 1f), new Vector2(-110, -30), new Vector2(200, 44));
+        (Image banner, Text bannerText) = UiKit.Badge("Banner", back.Transform, "", Palette.Secondary);
+        UiKit.Place(banner, new Vector2(1f, 1f), new Vector2(-110, -30), new Vector2(200, 44));
         node.panelPurePVP = banner.GameObject;
         node.labelPurePVP = bannerText;
         node.panelPurePVP.SetActive(false);
 
-        Image locked = Kit.Box("Locked", back.Transform, Palette.Dimmer(0.75f));
-        Kit.Place(locked, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(480, 260));
-        Kit.Place(Kit.Icon("Lock", locked.Transform, "lock", Palette.Text, 72), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(72, 72));
-        node.labelLocked = Kit.Label("LockText", locked.Transform, "", LabelStyle.Body);
-        Kit.Place(node.labelLocked.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(460, 50));
+        Image locked = UiKit.Box("Locked", back.Transform, Palette.Dimmer(0.75f));
+        UiKit.Place(locked, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(480, 260));
+        UiKit.Place(UiKit.Icon("Lock", locked.Transform, "lock", Palette.Text, 72), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(72, 72));
+        node.labelLocked = UiKit.Label("LockText", locked.Transform, "", LabelStyle.Body);
+        UiKit.Place(node.labelLocked.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(460, 50));
         node.panelLocked = locked.GameObject;
         node.panelLocked.SetActive(false);
 
-        Image download = Kit.Box("Download", back.Transform, Palette.Dimmer(0.75f));
-        Kit.Place(download, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(480, 260));
+        Image download = UiKit.Box("Download", back.Transform, Palette.Dimmer(0.75f));
+        UiKit.Place(download, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(480, 260));
         node.panelDownload = download.GameObject.AddComponent<PanelDownload>();
         node.panelDownload._canvasGroup = download.GameObject.AddComponent<CanvasGroup>();
-        node.panelDownload._labelDownload = Kit.Label("Label", download.Transform, "", LabelStyle.Body);
+        node.panelDownload._labelDownload = UiKit.Label("Label", download.Transform, "", LabelStyle.Body);
         node.panelDownload._labelDownload.RectTransform.Stretch();
         download.GameObject.SetActive(false);
         return node;
@@ -116,15 +116,15 @@ public static class StadiumNodes
 
     static (Image, Text) Badge(string name, Transform parent, Vector2 anchor, Vector2 position)
     {
-        Image disc = Kit.Place(Kit.Disc(name, parent, Palette.Muted, 52), anchor, position, new Vector2(52, 52));
-        Text label = Kit.Label("Name", disc.Transform, "", LabelStyle.Tiny, Palette.Muted);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(120, 30));
+        Image disc = UiKit.Place(UiKit.Disc(name, parent, Palette.Muted, 52), anchor, position, new Vector2(52, 52));
+        Text label = UiKit.Label("Name", disc.Transform, "", LabelStyle.Tiny, Palette.Muted);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(120, 30));
         return (disc, label);
     }
 
     static RectTransform Zone(string name, Transform slider, Color color)
     {
-        Image zone = Kit.Box(name, slider, color, Shape.SmallRadius);
+        Image zone = UiKit.Box(name, slider, color, Shape.SmallRadius);
         zone.RaycastTarget = false;
         zone.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 0));
         return zone.RectTransform;

@@ -103,26 +103,26 @@ public static class StadiumScreens
 
     public static MenuStadium Build(Transform parent)
     {
-        MenuStadium menu = Kit.CreateMenu<MenuStadium>(MenuStadium.MenuName, parent);
+        MenuStadium menu = UiKit.CreateMenu<MenuStadium>(MenuStadium.MenuName, parent);
         Transform root = menu.Transform;
-        menu.imageBackground = Kit.Fill("Background", root, Palette.Background);
-        menu.labelMenuHeader = Kit.Label("MenuHeader", root, MenuManager.Translate(menu._initialMenuHeader), LabelStyle.ScreenTitle);
-        Kit.Place(menu.labelMenuHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
+        menu.imageBackground = UiKit.Fill("Background", root, Palette.Background);
+        menu.labelMenuHeader = UiKit.Label("MenuHeader", root, MenuManager.Translate(menu._initialMenuHeader), LabelStyle.ScreenTitle);
+        UiKit.Place(menu.labelMenuHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
 
-        menu.labelHeader = Kit.Label("Header", root, "", LabelStyle.SectionTitle, Palette.Highlight);
-        Kit.Place(menu.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1000, 60));
-        menu.imageHeader = Kit.Place(Kit.Disc("LeagueBadge", root, Palette.Muted, 56), new Vector2(0.5f, 1f), new Vector2(-560, -150), new Vector2(56, 56));
+        menu.labelHeader = UiKit.Label("Header", root, "", LabelStyle.SectionTitle, Palette.Highlight);
+        UiKit.Place(menu.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1000, 60));
+        menu.imageHeader = UiKit.Place(UiKit.Disc("LeagueBadge", root, Palette.Muted, 56), new Vector2(0.5f, 1f), new Vector2(-560, -150), new Vector2(56, 56));
         menu.imageHeader.GameObject.SetActive(false);
-        menu.labelLeagueEnds = Kit.Label("LeagueEnds", root, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(menu.labelLeagueEnds.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(800, 40));
+        menu.labelLeagueEnds = UiKit.Label("LeagueEnds", root, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(menu.labelLeagueEnds.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(800, 40));
 
         menu.scrollRectSnap = BuildCarousel(root, Vector2.Zero);
 
-        menu.labelPrize = Kit.Label("Prize", root, "", LabelStyle.Body, Palette.Highlight);
-        Kit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(-300, 210), new Vector2(560, 50));
+        menu.labelPrize = UiKit.Label("Prize", root, "", LabelStyle.Body, Palette.Highlight);
+        UiKit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(-300, 210), new Vector2(560, 50));
         menu.panelPrize = menu.labelPrize.GameObject;
-        menu.labelEntryFee = Kit.Label("EntryFee", root, "", LabelStyle.Body);
-        Kit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(300, 210), new Vector2(560, 50));
+        menu.labelEntryFee = UiKit.Label("EntryFee", root, "", LabelStyle.Body);
+        UiKit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(300, 210), new Vector2(560, 50));
         menu.panelEntryFee = menu.labelEntryFee.GameObject;
 
         (menu.buttonPrev, menu.buttonSpectate, menu.buttonPlay, menu.buttonInfo, menu.buttonNext)
@@ -130,39 +130,39 @@ public static class StadiumScreens
         menu.buttonBack = BackButton(root, menu.OnBackClicked);
 
         // The announcement of a new league arena, over the screen until closed.
-        RectTransform upgraded = Kit.Node("LeagueArenaUpgraded", root);
+        RectTransform upgraded = UiKit.Node("LeagueArenaUpgraded", root);
         upgraded.Stretch();
-        (_, Image panel) = Kit.ModalFrame(upgraded, new Vector2(1100, 640));
+        (_, Image panel) = UiKit.ModalFrame(upgraded, new Vector2(1100, 640));
         menu.panelLeagueArenaUpgraded = upgraded.GameObject;
-        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("New League Arena!"), LabelStyle.ScreenTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1000, 80));
-        menu.imageLeagueAreanUpgradedLeague = Kit.Place(Kit.Disc("League", panel.Transform, Palette.Muted, 120), new Vector2(0.5f, 0.5f), new Vector2(-200, 40), new Vector2(120, 120));
-        menu.imageLeagueAreanUpgradedStadium = Kit.Place(Kit.Box("Court", panel.Transform, Palette.HardCourt, Shape.SmallRadius), new Vector2(0.5f, 0.5f), new Vector2(120, 40), new Vector2(300, 160));
-        menu.labelLeagueAreanUpgradedLeague = Kit.Label("LeagueName", panel.Transform, "", LabelStyle.SectionTitle, Palette.Highlight);
-        Kit.Place(menu.labelLeagueAreanUpgradedLeague.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(1000, 60));
-        menu.labelLeagueAreanUpgradedPrize = Kit.Label("Prize", panel.Transform, "", LabelStyle.Body);
-        Kit.Place(menu.labelLeagueAreanUpgradedPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(1000, 50));
-        ButtonParts close = Kit.PrimaryButton("ButtonClose", panel.Transform, MenuManager.Translate("OK"), 300);
-        Kit.Place((RectTransform)close.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, Shape.PrimaryButtonHeight));
+        Text title = UiKit.Label("Title", panel.Transform, MenuManager.Translate("New League Arena!"), LabelStyle.ScreenTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1000, 80));
+        menu.imageLeagueAreanUpgradedLeague = UiKit.Place(UiKit.Disc("League", panel.Transform, Palette.Muted, 120), new Vector2(0.5f, 0.5f), new Vector2(-200, 40), new Vector2(120, 120));
+        menu.imageLeagueAreanUpgradedStadium = UiKit.Place(UiKit.Box("Court", panel.Transform, Palette.HardCourt, Shape.SmallRadius), new Vector2(0.5f, 0.5f), new Vector2(120, 40), new Vector2(300, 160));
+        menu.labelLeagueAreanUpgradedLeague = UiKit.Label("LeagueName", panel.Transform, "", LabelStyle.SectionTitle, Palette.Highlight);
+        UiKit.Place(menu.labelLeagueAreanUpgradedLeague.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(1000, 60));
+        menu.labelLeagueAreanUpgradedPrize = UiKit.Label("Prize", panel.Transform, "", LabelStyle.Body);
+        UiKit.Place(menu.labelLeagueAreanUpgradedPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(1000, 50));
+        ButtonParts close = UiKit.PrimaryButton("ButtonClose", panel.Transform, MenuManager.Translate("OK"), 300);
+        UiKit.Place((RectTransform)close.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, Shape.PrimaryButtonHeight));
         close.Button.OnClick.AddListener(menu.OnCloseClicked);
         menu.panelLeagueArenaUpgraded.SetActive(false);
 
-        Text spectating = Kit.Label("SpectateLoading", root, MenuManager.Translate("Loading..."), LabelStyle.SectionTitle);
-        Kit.Place(spectating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        Text spectating = UiKit.Label("SpectateLoading", root, MenuManager.Translate("Loading..."), LabelStyle.SectionTitle);
+        UiKit.Place(spectating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
         menu.canvasGroupSpectateLoading = spectating.GameObject;
         spectating.GameObject.SetActive(false);
 
-        Kit.Navigation(menu, menu.buttonPlay);
+        UiKit.Navigation(menu, menu.buttonPlay);
         return menu;
     }
 
     /// <summary>The court carousel: a masked view whose content holds the nodes; the centred one is the selection.</summary>
     public static GameEngineScrollRectSnap BuildCarousel(Transform root, Vector2 position)
     {
-        Image view = Kit.Fill("Carousel", root, Palette.Background.WithAlpha(0f));
-        Kit.Place(view, new Vector2(0.5f, 0.5f), position, new Vector2(1840, 620));
+        Image view = UiKit.Fill("Carousel", root, Palette.Background.WithAlpha(0f));
+        UiKit.Place(view, new Vector2(0.5f, 0.5f), position, new Vector2(1840, 620));
         view.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", view.Transform);
+        RectTransform content = UiKit.Node("Content", view.Transform);
         content.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1840, 620));
         GameEngineScrollRect scroll = view.GameObject.AddComponent<GameEngineScrollRect>();
         scroll.Content = content;
@@ -187,17 +187,17 @@ public static class StadiumScreens
     /// <summary>The row under a court carousel: previous, Spectate, Play, the info button and next.</summary>
     public static (Button prev, Button spectate, Button play, Button info, Button next) CourtButtons(Transform root, Action prev, Action spectate, Action play, Action info, Action next)
     {
-        RectTransform buttons = Kit.ButtonRow("Buttons", root);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1500, Shape.PrimaryButtonHeight));
-        ButtonParts p = Kit.SecondaryButton("ButtonPrev", buttons, "<", 120, "UILeft");
+        RectTransform buttons = UiKit.ButtonRow("Buttons", root);
+        UiKit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1500, Shape.PrimaryButtonHeight));
+        ButtonParts p = UiKit.SecondaryButton("ButtonPrev", buttons, "<", 120, "UILeft");
         p.Button.OnClick.AddListener(() => prev());
-        ButtonParts s = Kit.SecondaryButton("ButtonSpectate", buttons, MenuManager.Translate("Spectate"), 280);
+        ButtonParts s = UiKit.SecondaryButton("ButtonSpectate", buttons, MenuManager.Translate("Spectate"), 280);
         s.Button.OnClick.AddListener(() => spectate());
-        ButtonParts pl = Kit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
+        ButtonParts pl = UiKit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
         pl.Button.OnClick.AddListener(() => play());
-        ButtonParts i = Kit.IconButton("ButtonInfo", buttons, "star");
+        ButtonParts i = UiKit.IconButton("ButtonInfo", buttons, "star");
         i.Button.OnClick.AddListener(() => info());
-        ButtonParts n = Kit.SecondaryButton("ButtonNext", buttons, ">", 120, "UIRight");
+        ButtonParts n = UiKit.SecondaryButton("ButtonNext", buttons, ">", 120, "UIRight");
         n.Button.OnClick.AddListener(() => next());
         return (p.Button, s.Button, pl.Button, i.Button, n.Button);
     }
@@ -205,8 +205,8 @@ public static class StadiumScreens
     /// <summary>A screen's Back button in the top left corner, on the back key.</summary>
     public static Button BackButton(Transform root, Action onClick)
     {
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        ButtonParts back = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonBack", root, MenuManager.Translate("Back"), 240, "UICancel"));
+        UiKit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(() => onClick());
         return back.Button;
     }

@@ -15,7 +15,6 @@ using Pendrix.Game.Match.Teams;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Players of the own team have no stamina left: a card for each, and three ways on: refill them for
@@ -97,7 +96,7 @@ public sealed class PopupStaminaEmpty : Menu
 
     void Recover(bool? autoFill)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowSpinner(MenuManager.Translate("RECOVERING"));
         List<PlayerData> players = Depleted().Select(p => p.playerData).Where(d => d != null).ToList();
         void After(string outcome)
@@ -121,47 +120,47 @@ public sealed class PopupStaminaEmpty : Menu
     public void OnTeamManagerClicked()
     {
         teamManagerRequested = true;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
     public static PopupStaminaEmpty Build(Transform parent)
     {
-        PopupStaminaEmpty popup = Kit.CreateMenu<PopupStaminaEmpty>("PopupStaminaEmpty", parent, 55);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        Text header = Kit.Label("Header", panel.Transform, MenuManager.Translate("OUT OF STAMINA"), LabelStyle.ScreenTitle, Palette.Negative);
-        Kit.Place(header.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
-        Text text = Kit.Label("Text", panel.Transform, MenuManager.Translate("These players need a rest before they can play again."), LabelStyle.Body, Palette.Muted);
-        Kit.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1200, 60));
-        popup.panelPlayerCardContent = Kit.Node("Cards", panel.Transform);
-        Kit.Place(popup.panelPlayerCardContent, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1200, 320));
+        PopupStaminaEmpty popup = UiKit.CreateMenu<PopupStaminaEmpty>("PopupStaminaEmpty", parent, 55);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        Text header = UiKit.Label("Header", panel.Transform, MenuManager.Translate("OUT OF STAMINA"), LabelStyle.ScreenTitle, Palette.Negative);
+        UiKit.Place(header.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
+        Text text = UiKit.Label("Text", panel.Transform, MenuManager.Translate("These players need a rest before they can play again."), LabelStyle.Body, Palette.Muted);
+        UiKit.Place(text.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1200, 60));
+        popup.panelPlayerCardContent = UiKit.Node("Cards", panel.Transform);
+        UiKit.Place(popup.panelPlayerCardContent, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1200, 320));
 
-        RectTransform buttons = Kit.ButtonRow("Buttons", panel.Transform);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1300, 130));
-        ButtonParts team = Kit.SecondaryButton("ButtonTeamManager", buttons, MenuManager.Translate("TEAM"), 240);
+        RectTransform buttons = UiKit.ButtonRow("Buttons", panel.Transform);
+        UiKit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1300, 130));
+        ButtonParts team = UiKit.SecondaryButton("ButtonTeamManager", buttons, MenuManager.Translate("TEAM"), 240);
         team.Button.OnClick.AddListener(popup.OnTeamManagerClicked);
-        ButtonParts recover = Kit.PrimaryButton("ButtonRecover", buttons, "", 400, "UISubmit");
+        ButtonParts recover = UiKit.PrimaryButton("ButtonRecover", buttons, "", 400, "UISubmit");
         recover.Caption.FontSize = TypeSize.Small;
         recover.Button.OnClick.AddListener(popup.OnRecoverStaminaClicked);
         popup.buttonRecover = recover.Button;
         popup.labelRecoverStamina = recover.Caption;
-        ButtonParts auto = Kit.SecondaryButton("ButtonAutoRefill", buttons, "", 400);
+        ButtonParts auto = UiKit.SecondaryButton("ButtonAutoRefill", buttons, "", 400);
         auto.Caption.FontSize = TypeSize.Small;
         auto.Button.OnClick.AddListener(popup.OnAutoRecoverStaminaClicked);
         popup.buttonAutoRefill = auto.Button;
         popup.labelAutoRecoverStamina = auto.Caption;
-        popup.imageAutoFill = Kit.Badge("AutoFillOn", panel.Transform, MenuManager.Translate("AUTO REFILL ON"), Palette.Positive).badge;
-        Kit.Place(popup.imageAutoFill, new Vector2(1f, 0f), new Vector2(-200, 250), new Vector2(240, 44));
-        ButtonParts close = Kit.WithBackKey(Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 220, "UICancel"));
-        Kit.Place(close.Rect, new Vector2(1f, 1f), new Vector2(-150, -80), close.Rect.SizeDelta);
+        popup.imageAutoFill = UiKit.Badge("AutoFillOn", panel.Transform, MenuManager.Translate("AUTO REFILL ON"), Palette.Positive).badge;
+        UiKit.Place(popup.imageAutoFill, new Vector2(1f, 0f), new Vector2(-200, 250), new Vector2(240, 44));
+        ButtonParts close = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 220, "UICancel"));
+        UiKit.Place(close.Rect, new Vector2(1f, 1f), new Vector2(-150, -80), close.Rect.SizeDelta);
         close.Button.OnClick.AddListener(popup.OnBackClicked);
-        Kit.Navigation(popup, recover.Button);
+        UiKit.Navigation(popup, recover.Button);
         return popup;
     }
 }

@@ -341,7 +341,7 @@ public class MenuTournamentGrid : Menu
     public void OnPlayClicked(bool autostart)
     {
         if (tournament == null || isStarting) return;
-        if (!autostart) GameEngineAudio.Instance?.Click(false);
+        if (!autostart) GameEngineAudio.ClickSound();
         else if (!buttonPlay.GameObject.ActiveSelf) return;
         EnsureDialogsClosed();
         canAutoStart = false;
@@ -351,7 +351,7 @@ public class MenuTournamentGrid : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (tournament != null && !tournament.Won && !tournament.Lost)
         {
             ShowQuitDialog();

@@ -162,13 +162,13 @@ public class MenuTournaments : Menu
         scrollRectSnap.startingPanel = 1;
         scrollRectSnap.Setup(-1, true);
         scrollRectSnap.UpdateTransitionEffects();
-        Kit.Navigation(this, buttonPlay);
+        UiKit.Navigation(this, buttonPlay);
         return remembered;
     }
 
     void OnNodeClicked(PanelTournamentNode node)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (Tournaments.SelectedTournament != node.tournament) SelectTournament(node);
         else if (node.tournament.CanStart() && !node.tournament.IsLocked()) TryStartTournament();
     }
@@ -324,7 +324,7 @@ public class MenuTournaments : Menu
 
     public void OnPlayClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MatchManager.Instance.PlayMenu = this;
         Winstreak.WinStreakManager.Instance.IsWinStreakActive = false;
         TryStartTournament();
@@ -373,8 +373,8 @@ public class MenuTournaments : Menu
             });
         d.dontCloseOnRightClick = true;
         d.onCloseIsMiddle = false;
-        Image tick = Kit.Icon("Toggle", d.panelButtonRight.Transform, "check", Palette.Background, 40);
-        Kit.Place(tick.RectTransform, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(40, 40));
+        Image tick = UiKit.Icon("Toggle", d.panelButtonRight.Transform, "check", Palette.Background, 40);
+        UiKit.Place(tick.RectTransform, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(40, 40));
         tick.RaycastTarget = false;
         tick.GameObject.SetActive(false);
         d.panelButtonRight.AddComponent<DialogToggle>().imageToggle = tick;
@@ -430,7 +430,7 @@ public class MenuTournaments : Menu
 
     public void OnInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Registry?.ShowSingleCloseDialog(null, MenuManager.Translate("Tournaments are free from any rental fee!"), null);
     }
 
@@ -440,7 +440,7 @@ public class MenuTournaments : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Registry?.WriteDebugMatchMenu("Tournaments", "OnBackClicked", "mt1");
         Tournaments.SelectedTournament = null;
         Tournaments.ResetRunningTournament();

@@ -147,14 +147,14 @@ public class TournamentTrophyNode : Behaviour
 
     public static TournamentTrophyNode Build(Transform parent, Vector2 anchor, Vector2 position, float size)
     {
-        Image glow = Kit.Place(Kit.Disc("TrophyGlow", parent, Palette.Highlight.WithAlpha(0.5f), size * 1.4f), anchor, position, new Vector2(size * 1.4f, size * 1.4f));
+        Image glow = UiKit.Place(UiKit.Disc("TrophyGlow", parent, Palette.Highlight.WithAlpha(0.5f), size * 1.4f), anchor, position, new Vector2(size * 1.4f, size * 1.4f));
         glow.RaycastTarget = false;
         TournamentTrophyNode node = glow.GameObject.AddComponent<TournamentTrophyNode>();
         node.imageGlow = glow;
-        node.imageCup = Kit.Icon("Cup", parent, "star", Palette.Highlight, size);
-        Kit.Place(node.imageCup, anchor, position, new Vector2(size, size));
-        node.labelTrophy = Kit.Label("TrophyName", parent, "", LabelStyle.Tiny, Palette.Muted);
-        Kit.Place(node.labelTrophy.RectTransform, anchor, position + new Vector2(0, -size * 0.75f), new Vector2(220, 30));
+        node.imageCup = UiKit.Icon("Cup", parent, "star", Palette.Highlight, size);
+        UiKit.Place(node.imageCup, anchor, position, new Vector2(size, size));
+        node.labelTrophy = UiKit.Label("TrophyName", parent, "", LabelStyle.Tiny, Palette.Muted);
+        UiKit.Place(node.labelTrophy.RectTransform, anchor, position + new Vector2(0, -size * 0.75f), new Vector2(220, 30));
         return node;
     }
 }
@@ -172,27 +172,27 @@ public class PanelTournamentRoundRewards : Behaviour
         if (first != null) PrizeNodes.Create(first, transformHolder, false, false, true, owned, true)?.ShowAsPicture();
         bool eventPrize = first != null && tournament?.GetEventPrize() == first;
         labelLeaderPoints.GameObject.SetActive(!eventPrize);
-        if (!eventPrize) labelLeaderPoints.Value = Kit.CurrencyText(TournamentsManager.Instance.GetLeaderPointsForRound(tournament, round), "LP");
+        if (!eventPrize) labelLeaderPoints.Value = UiKit.CurrencyText(TournamentsManager.Instance.GetLeaderPointsForRound(tournament, round), "LP");
         if (labelRound != null) labelRound.Value = eventPrize ? MenuManager.Translate("Event prize") : tournament?.GetRoundDescription(round) ?? string.Empty;
         if (labelRound != null) labelRound.Color = owned ? Palette.Positive : Palette.Muted;
     }
 
     public static PanelTournamentRoundRewards Build(Transform parent, string name)
     {
-        Image back = Kit.Box(name, parent, Palette.Panel, Shape.SmallRadius);
+        Image back = UiKit.Box(name, parent, Palette.Panel, Shape.SmallRadius);
         back.RectTransform.SizeDelta = new Vector2(170, 200);
         PanelTournamentRoundRewards panel = back.GameObject.AddComponent<PanelTournamentRoundRewards>();
         // The prize's picture, scaled down, lies whole between the round's name above it and the leader points
         // below: its card stands about 198 above the holder's top and ends about 244 below it.
         const float tileScale = 0.32f;
-        RectTransform holder = Kit.Node("Holder", back.Transform);
-        Kit.Place(holder, new Vector2(0.5f, 1f), new Vector2(0, -28 - 198 * tileScale), PrizeNodeBase.Size);
+        RectTransform holder = UiKit.Node("Holder", back.Transform);
+        UiKit.Place(holder, new Vector2(0.5f, 1f), new Vector2(0, -28 - 198 * tileScale), PrizeNodeBase.Size);
         holder.LocalScale = new Vector3(tileScale, tileScale, 1f);
         panel.transformHolder = holder;
-        panel.labelRound = Kit.Label("Round", back.Transform, "", LabelStyle.Tiny, Palette.Muted);
-        Kit.Place(panel.labelRound.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(160, 26));
-        panel.labelLeaderPoints = Kit.Label("LeaderPoints", back.Transform, "", LabelStyle.Tiny, Palette.Highlight);
-        Kit.Place(panel.labelLeaderPoints.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(160, 30));
+        panel.labelRound = UiKit.Label("Round", back.Transform, "", LabelStyle.Tiny, Palette.Muted);
+        UiKit.Place(panel.labelRound.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(160, 26));
+        panel.labelLeaderPoints = UiKit.Label("LeaderPoints", back.Transform, "", LabelStyle.Tiny, Palette.Highlight);
+        UiKit.Place(panel.labelLeaderPoints.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(160, 30));
         return panel;
     }
 }

@@ -6,7 +6,6 @@ namespace Pendrix.Game.Competitions.Tournaments;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Packs;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Pendrix.Game.Competitions.Stadiums;
 using Pendrix.Game.Competitions.Trophies;
 using Pendrix.Game.Framework.Settings;
@@ -200,5 +199,5 @@ public class Tournament
     /// <summary>An event prize counts only with exactly one content entry.</summary>
     public bool HasEventPrize() => EventPrize?.Content is { Count: 1 };
 
-    public CardPackContent GetEventPrize() => EventPrize?.Content?.FirstOrDefault();
+    public Cards.Packs.CardPackContent GetEventPrize() => EventPrize?.Content?.FirstOrDefault();
 }

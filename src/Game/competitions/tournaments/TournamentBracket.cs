@@ -9,7 +9,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Cards.Packs;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Competitions.Stadiums;
 using Pendrix.Game.Screens;
@@ -337,7 +336,7 @@ public class TournamentMatchConnector : Behaviour
 
     public void SetLeaderPoints(int leaderPoints)
     {
-        if (labelLP != null) labelLP.Value = Kit.CurrencyText(leaderPoints, "LP");
+        if (labelLP != null) labelLP.Value = UiKit.CurrencyText(leaderPoints, "LP");
     }
 
     public void GrayPrizeLP()

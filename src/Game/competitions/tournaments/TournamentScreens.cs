@@ -164,27 +164,27 @@ public static class TournamentScreens
         // The court's name moves below the tournament's.
         node.labelName.Color = Palette.Muted;
         node.labelName.FontSize = TypeSize.Small;
-        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -372), new Vector2(520, 40));
-        Kit.Place(node.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -410), new Vector2(520, 40));
-        node.labelTournamentName = Kit.Label("TournamentName", root, "", LabelStyle.SectionTitle);
-        Kit.Place(node.labelTournamentName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -322), new Vector2(520, 60));
+        UiKit.Place(node.labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -372), new Vector2(520, 40));
+        UiKit.Place(node.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -410), new Vector2(520, 40));
+        node.labelTournamentName = UiKit.Label("TournamentName", root, "", LabelStyle.SectionTitle);
+        UiKit.Place(node.labelTournamentName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -322), new Vector2(520, 60));
         node.labelTournamentName.AutoSize = true;
         node.labelTournamentName.MinSize = TypeSize.Small;
         node.trophyNode = TournamentTrophyNode.Build(root, new Vector2(0.5f, 1f), new Vector2(0, -150), 110);
-        (Image second, _) = Kit.Badge("SecondChance", root, MenuManager.Translate("Second chance"), Palette.Secondary);
-        Kit.Place(second, new Vector2(0f, 1f), new Vector2(120, -30), new Vector2(210, 44));
+        (Image second, _) = UiKit.Badge("SecondChance", root, MenuManager.Translate("Second chance"), Palette.Secondary);
+        UiKit.Place(second, new Vector2(0f, 1f), new Vector2(120, -30), new Vector2(210, 44));
         node.panelSecondChance = second.GameObject;
         node.panelSecondChance.SetActive(false);
-        node.labelRefreshTime = Kit.Label("RefreshTime", root, "", LabelStyle.Small, Palette.Warning);
-        Kit.Place(node.labelRefreshTime.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(520, 40));
+        node.labelRefreshTime = UiKit.Label("RefreshTime", root, "", LabelStyle.Small, Palette.Warning);
+        UiKit.Place(node.labelRefreshTime.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(520, 40));
         node.panelRefreshTime = node.labelRefreshTime.GameObject;
         node.panelRefreshTime.SetActive(false);
-        node.labelEventTime = Kit.Label("EventTime", root, "", LabelStyle.Small, Palette.Highlight);
-        Kit.Place(node.labelEventTime.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(520, 40));
+        node.labelEventTime = UiKit.Label("EventTime", root, "", LabelStyle.Small, Palette.Highlight);
+        UiKit.Place(node.labelEventTime.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(520, 40));
         node.panelEventTime = node.labelEventTime.GameObject;
         node.panelEventTime.SetActive(false);
         // The selected tournament's glow lies under its picture and texts, faint enough for its muted lines to read.
-        Image sparkle = Kit.Box("Sparkle", root, Palette.Highlight.WithAlpha(0.06f));
+        Image sparkle = UiKit.Box("Sparkle", root, Palette.Highlight.WithAlpha(0.06f));
         sparkle.RectTransform.Stretch();
         sparkle.RaycastTarget = false;
         sparkle.Transform.SetAsFirstSibling();
@@ -195,23 +195,23 @@ public static class TournamentScreens
 
     internal static MenuTournaments BuildList(Transform parent)
     {
-        MenuTournaments menu = Kit.CreateMenu<MenuTournaments>(MenuTournaments.MenuName, parent);
+        MenuTournaments menu = UiKit.CreateMenu<MenuTournaments>(MenuTournaments.MenuName, parent);
         Transform root = menu.Transform;
-        menu.imageBackground = Kit.Fill("Background", root, Palette.Background);
-        Text title = Kit.Label("MenuHeader", root, MenuManager.Translate("TOURNAMENTS"), LabelStyle.ScreenTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
+        menu.imageBackground = UiKit.Fill("Background", root, Palette.Background);
+        Text title = UiKit.Label("MenuHeader", root, MenuManager.Translate("TOURNAMENTS"), LabelStyle.ScreenTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
 
         menu.scrollRectSnap = StadiumScreens.BuildCarousel(root, new Vector2(0, 130));
-        menu.labelEmpty = Kit.Label("Empty", root, MenuManager.Translate("No tournaments right now"), LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelEmpty.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(1000, 60));
+        menu.labelEmpty = UiKit.Label("Empty", root, MenuManager.Translate("No tournaments right now"), LabelStyle.Body, Palette.Muted);
+        UiKit.Place(menu.labelEmpty.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(1000, 60));
         menu.labelEmpty.GameObject.SetActive(false);
 
-        menu.labelEntryFee = Kit.Label("EntryFee", root, "", LabelStyle.Body, Palette.Highlight);
-        Kit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(-640, 265), new Vector2(520, 50));
-        menu.labelRoundInfo = Kit.Label("RoundInfo", root, "", LabelStyle.Body, Palette.Warning);
-        Kit.Place(menu.labelRoundInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(-640, 265), new Vector2(520, 50));
-        RectTransform prizes = Kit.Node("Prizes", root);
-        Kit.Place(prizes, new Vector2(0.5f, 0f), new Vector2(220, 265), new Vector2(1100, 200));
+        menu.labelEntryFee = UiKit.Label("EntryFee", root, "", LabelStyle.Body, Palette.Highlight);
+        UiKit.Place(menu.labelEntryFee.RectTransform, new Vector2(0.5f, 0f), new Vector2(-640, 265), new Vector2(520, 50));
+        menu.labelRoundInfo = UiKit.Label("RoundInfo", root, "", LabelStyle.Body, Palette.Warning);
+        UiKit.Place(menu.labelRoundInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(-640, 265), new Vector2(520, 50));
+        RectTransform prizes = UiKit.Node("Prizes", root);
+        UiKit.Place(prizes, new Vector2(0.5f, 0f), new Vector2(220, 265), new Vector2(1100, 200));
         HorizontalLayoutGroup row = prizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
@@ -224,19 +224,19 @@ public static class TournamentScreens
         menu.buttonSimRefresh = CornerButton(root, "ButtonSimRefresh", "SIM REFRESH", 260, 0, menu.OnSimRefreshClicked);
         menu.buttonSimRotate = CornerButton(root, "ButtonSimRotate", "SIM ROTATE", 260, 1, menu.OnSimRotateClicked);
 
-        Text spectating = Kit.Label("SpectateLoading", root, MenuManager.Translate("Loading..."), LabelStyle.SectionTitle);
-        Kit.Place(spectating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        Text spectating = UiKit.Label("SpectateLoading", root, MenuManager.Translate("Loading..."), LabelStyle.SectionTitle);
+        UiKit.Place(spectating.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
         menu.canvasGroupSpectateLoading = spectating.GameObject;
         spectating.GameObject.SetActive(false);
-        Kit.Navigation(menu, menu.buttonPlay);
+        UiKit.Navigation(menu, menu.buttonPlay);
         return menu;
     }
 
     /// <summary>A debug button in the top right corner, the slot-th from the right.</summary>
     public static Button CornerButton(Transform root, string name, string caption, float width, int slot, Action onClick)
     {
-        ButtonParts b = Kit.SecondaryButton(name, root, caption, width);
-        Kit.Place((RectTransform)b.Button.Transform, new Vector2(1f, 1f), new Vector2(-20 - width / 2f - slot * (width + 20), -64), new Vector2(width, Shape.SecondaryButtonHeight));
+        ButtonParts b = UiKit.SecondaryButton(name, root, caption, width);
+        UiKit.Place((RectTransform)b.Button.Transform, new Vector2(1f, 1f), new Vector2(-20 - width / 2f - slot * (width + 20), -64), new Vector2(width, Shape.SecondaryButtonHeight));
         b.Button.OnClick.AddListener(() => onClick());
         return b.Button;
     }
@@ -244,8 +244,8 @@ public static class TournamentScreens
     /// <summary>The status line under a game-mode entry's name (lock, time, counts).</summary>
     public static Text StatusLine(Transform node, string name, Color color, Vector2 anchor, Vector2 position)
     {
-        Text line = Kit.Line(name, node, "", TypeSize.Small, color, TextAnchor.MiddleCenter);
-        Kit.Place(line.RectTransform, anchor, position, new Vector2(230, 50));
+        Text line = UiKit.Line(name, node, "", TypeSize.Small, color, TextAnchor.MiddleCenter);
+        UiKit.Place(line.RectTransform, anchor, position, new Vector2(230, 50));
         line.AutoSize = true;
         line.MinSize = TypeSize.Small * 0.6f;
         return line;
@@ -253,25 +253,25 @@ public static class TournamentScreens
 
     internal static MenuTournamentGrid BuildGrid(Transform parent)
     {
-        MenuTournamentGrid menu = Kit.CreateMenu<MenuTournamentGrid>(MenuTournamentGrid.MenuName, parent);
+        MenuTournamentGrid menu = UiKit.CreateMenu<MenuTournamentGrid>(MenuTournamentGrid.MenuName, parent);
         Transform root = menu.Transform;
-        menu.imageBackground = Kit.Fill("Background", root, Palette.Background);
-        menu.labelHeader = Kit.Label("Header", root, "", LabelStyle.ScreenTitle);
-        Kit.Place(menu.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
-        RectTransform bracket = Kit.Node("Bracket", root);
-        Kit.Place(bracket, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1700, 760));
+        menu.imageBackground = UiKit.Fill("Background", root, Palette.Background);
+        menu.labelHeader = UiKit.Label("Header", root, "", LabelStyle.ScreenTitle);
+        UiKit.Place(menu.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
+        RectTransform bracket = UiKit.Node("Bracket", root);
+        UiKit.Place(bracket, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1700, 760));
         menu.bracketRoot = bracket;
 
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", root, MenuManager.Translate("Play"), 360, "UISubmit");
-        Kit.Place((RectTransform)play.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(360, Shape.PrimaryButtonHeight));
+        ButtonParts play = UiKit.PrimaryButton("ButtonPlay", root, MenuManager.Translate("Play"), 360, "UISubmit");
+        UiKit.Place((RectTransform)play.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(360, Shape.PrimaryButtonHeight));
         play.Button.OnClick.AddListener(menu.OnPlayClicked);
         menu.buttonPlay = play.Button;
-        menu.labelAutoStart = Kit.Label("AutoStart", root, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(menu.labelAutoStart.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 165), new Vector2(600, 40));
+        menu.labelAutoStart = UiKit.Label("AutoStart", root, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(menu.labelAutoStart.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 165), new Vector2(600, 40));
         menu.buttonBack = StadiumScreens.BackButton(root, menu.OnBackClicked);
         menu.buttonSimulateWin = CornerButton(root, "ButtonSimWin", "SIM WIN", 220, 0, menu.SimWinClicked);
         menu.buttonSimulateLoose = CornerButton(root, "ButtonSimLoose", "SIM LOSS", 220, 1, menu.SimLooseClicked);
-        Kit.Navigation(menu, play.Button);
+        UiKit.Navigation(menu, play.Button);
         return menu;
     }
 
@@ -323,7 +323,7 @@ public static class TournamentScreens
 
     static TournamentMatchConnector NewConnector(MenuTournamentGrid menu, string name, int previousRound)
     {
-        RectTransform node = Kit.Node(name, menu.bracketRoot);
+        RectTransform node = UiKit.Node(name, menu.bracketRoot);
         TournamentMatchConnector connector = node.GameObject.AddComponent<TournamentMatchConnector>();
         connector.tournamentGrid = menu;
         connector.PreviousRound = previousRound;
@@ -350,24 +350,24 @@ public static class TournamentScreens
 
     static Image Line(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        Image line = Kit.Box(name, parent, Palette.Outline, 0);
-        Kit.Place(line, new Vector2(0.5f, 0.5f), position, size);
+        Image line = UiKit.Box(name, parent, Palette.Outline, 0);
+        UiKit.Place(line, new Vector2(0.5f, 0.5f), position, size);
         line.RaycastTarget = false;
         return line;
     }
 
     static void PlacePrizes(TournamentMatchConnector c, Transform parent, Vector2 position)
     {
-        RectTransform holder = Kit.Node("Prize" + c.Name, parent);
-        Kit.Place(holder, new Vector2(0.5f, 0.5f), position, new Vector2(200, 200));
+        RectTransform holder = UiKit.Node("Prize" + c.Name, parent);
+        UiKit.Place(holder, new Vector2(0.5f, 0.5f), position, new Vector2(200, 200));
         holder.LocalScale = new System.Numerics.Vector3(0.4f, 0.4f, 1f);
         HorizontalLayoutGroup row = holder.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 6;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         c.prizeHolder = holder;
-        (Image badge, Text text) = Kit.Badge("LP" + c.Name, parent, "", Palette.Panel);
-        Kit.Place(badge, new Vector2(0.5f, 0.5f), position + new Vector2(0, -92), new Vector2(110, 32));
+        (Image badge, Text text) = UiKit.Badge("LP" + c.Name, parent, "", Palette.Panel);
+        UiKit.Place(badge, new Vector2(0.5f, 0.5f), position + new Vector2(0, -92), new Vector2(110, 32));
         c.backgroundLP = badge;
         c.labelLP = text;
         badge.GameObject.SetActive(false);
@@ -375,13 +375,13 @@ public static class TournamentScreens
 
     static TournamentMatchNode BuildMatchNode(Transform parent, string name, Vector2 position)
     {
-        Image back = Kit.Box(name, parent, Palette.Panel, Shape.SmallRadius);
-        Kit.Place(back, new Vector2(0.5f, 0.5f), position, NodeSize);
+        Image back = UiKit.Box(name, parent, Palette.Panel, Shape.SmallRadius);
+        UiKit.Place(back, new Vector2(0.5f, 0.5f), position, NodeSize);
         TournamentMatchNode node = back.GameObject.AddComponent<TournamentMatchNode>();
         node.entryTop = BuildEntry(back.Transform, "Top", new Vector2(0, 28));
         node.entryBottom = BuildEntry(back.Transform, "Bottom", new Vector2(0, -28));
-        (Image progress, _) = Kit.Badge("InProgress", back.Transform, MenuManager.Translate("Playing..."), Palette.Warning);
-        Kit.Place(progress, new Vector2(1f, 1f), new Vector2(-60, 8), new Vector2(120, 28));
+        (Image progress, _) = UiKit.Badge("InProgress", back.Transform, MenuManager.Translate("Playing..."), Palette.Warning);
+        UiKit.Place(progress, new Vector2(1f, 1f), new Vector2(-60, 8), new Vector2(120, 28));
         node.panelInProgress = progress.GameObject;
         node.panelInProgress.SetActive(false);
         return node;
@@ -389,20 +389,20 @@ public static class TournamentScreens
 
     static TournamentMatchNodeEntry BuildEntry(Transform parent, string name, Vector2 position)
     {
-        Image back = Kit.Box(name, parent, Palette.Raised, Shape.SmallRadius);
-        Kit.Place(back, new Vector2(0.5f, 0.5f), position, new Vector2(NodeSize.X - 12, 50));
+        Image back = UiKit.Box(name, parent, Palette.Raised, Shape.SmallRadius);
+        UiKit.Place(back, new Vector2(0.5f, 0.5f), position, new Vector2(NodeSize.X - 12, 50));
         TournamentMatchNodeEntry entry = back.GameObject.AddComponent<TournamentMatchNodeEntry>();
         entry.imageBack = back;
         entry.canvasGroup = back.GameObject.AddComponent<CanvasGroup>();
-        entry.imageLeague = Kit.Place(Kit.Disc("League", back.Transform, Palette.Muted, 26), new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(26, 26));
-        entry.labelRank = Kit.Label("Rank", back.Transform, "", LabelStyle.Tiny, Palette.Muted);
-        Kit.Place(entry.labelRank.RectTransform, new Vector2(0f, 0.5f), new Vector2(58, 0), new Vector2(40, 40));
-        entry.labelName = Kit.Label("Name", back.Transform, "", LabelStyle.Tiny, Palette.Text, TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelName.RectTransform, new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(180, 40));
-        entry.labelGoals = Kit.Label("Goals", back.Transform, "-", LabelStyle.Number, Palette.Text);
-        Kit.Place(entry.labelGoals.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(50, 44));
-        entry.labelWaiting = Kit.Label("Waiting", back.Transform, MenuManager.Translate("Waiting..."), LabelStyle.Tiny, Palette.Muted);
-        Kit.Place(entry.labelWaiting.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(220, 40));
+        entry.imageLeague = UiKit.Place(UiKit.Disc("League", back.Transform, Palette.Muted, 26), new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(26, 26));
+        entry.labelRank = UiKit.Label("Rank", back.Transform, "", LabelStyle.Tiny, Palette.Muted);
+        UiKit.Place(entry.labelRank.RectTransform, new Vector2(0f, 0.5f), new Vector2(58, 0), new Vector2(40, 40));
+        entry.labelName = UiKit.Label("Name", back.Transform, "", LabelStyle.Tiny, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Place(entry.labelName.RectTransform, new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(180, 40));
+        entry.labelGoals = UiKit.Label("Goals", back.Transform, "-", LabelStyle.Number, Palette.Text);
+        UiKit.Place(entry.labelGoals.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(50, 44));
+        entry.labelWaiting = UiKit.Label("Waiting", back.Transform, MenuManager.Translate("Waiting..."), LabelStyle.Tiny, Palette.Muted);
+        UiKit.Place(entry.labelWaiting.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(220, 40));
         entry.Clear();
         return entry;
     }

@@ -23,7 +23,6 @@ using Pendrix.Game.Match.Session;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>
 /// The screen of a win-streak run: the ladder of win steps with their milestone prizes, the loss marks,
@@ -164,7 +163,7 @@ public class MenuWinStreak : Menu
     {
         Clear(panelPrizes);
         WinStreakEvent.MileStone milestone = MileStoneToShow();
-        foreach (CardPackContent prize in milestone?.Prizes ?? new List<CardPackContent>()) PrizeNodes.Create(prize, panelPrizes, false, false, false, false, true);
+        foreach (Cards.Packs.CardPackContent prize in milestone?.Prizes ?? new List<Cards.Packs.CardPackContent>()) PrizeNodes.Create(prize, panelPrizes, false, false, false, false, true);
         labelPrizeInfo.Value = MenuManager.Translate(Streak.HasPlayedMatches() ? "Next Prizes" : "Top Prizes");
         labelCompleted.GameObject.SetActive(milestone == null);
     }
@@ -201,7 +200,7 @@ public class MenuWinStreak : Menu
         if (buttonKeepStreak.GameObject.ActiveSelf) labelKeepPrice.Value = Compact(Price(prices?.KeepStreak));
         if (buttonKeepStreakNoLosses.GameObject.ActiveSelf) labelKeepRemoveLossesPrice.Value = Compact(Price(prices?.KeepStreakRemoveLosses));
         if (buttonStartStreak.GameObject.ActiveSelf) labelStartPrice.Value = Price(prices?.Play);
-        Kit.Navigation(this, new[] { buttonPlay, buttonStartStreak, buttonKeepStreak }.FirstOrDefault(b => b.GameObject.ActiveSelf) ?? buttonBack);
+        UiKit.Navigation(this, new[] { buttonPlay, buttonStartStreak, buttonKeepStreak }.FirstOrDefault(b => b.GameObject.ActiveSelf) ?? buttonBack);
     }
 
     /// <summary>The price without white space, except inside a tag (the currency picture's).</summary>
@@ -265,7 +264,7 @@ public class MenuWinStreak : Menu
     /// <summary>Start and Play: the entry price checked against the balance, then the pre-match screen (the stamina check runs on the way).</summary>
     public void OnPlayClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MatchManager.Instance.PlayMenu = this;
         CurrencyPrice price = Streak.GetPlayCost();
         if (price is { Amount: > 0 } && PlayerAccount.Instantiated() && PlayerAccount.Instance.InsufficientFunds(price.Currency, price.Amount, out InsufficientFunds funds))
@@ -281,7 +280,7 @@ public class MenuWinStreak : Menu
 
     public void OnKeepStreakClicked(bool resetLosses)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         CurrencyPrice price = Streak.GetKeepStreakCosts(resetLosses);
         if (price is { Amount: > 0 } && PlayerAccount.Instantiated() && PlayerAccount.Instance.InsufficientFunds(price.Currency, price.Amount, out InsufficientFunds funds))
         {
@@ -306,19 +305,19 @@ public class MenuWinStreak : Menu
 
     public void OnPrizesClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         panelPrizesPopup?.Show(MileStoneToShow(), labelPrizeInfo.Value);
     }
 
     public void OnInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Registry?.ShowSingleCloseDialog(null, MenuManager.Translate("Win {0} matches in a row before you lose {1} to win the top prizes.", Streak.GetMaxWins(), Streak.GetMaxLosses()), null);
     }
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (panelPrizesPopup != null && panelPrizesPopup.GameObject.ActiveSelf)
         {
             panelPrizesPopup.Hide();
@@ -370,7 +369,7 @@ public class PanelWinStreakWinEntry : Behaviour
     public void SetMileStone(WinStreakEvent.MileStone milestone, bool received)
     {
         panelPrizes.GameObject.SetActive(true);
-        foreach (CardPackContent prize in milestone?.Prizes ?? new List<CardPackContent>()) PrizeNodes.Create(prize, panelPrizes, true, false, false, false, false);
+        foreach (Cards.Packs.CardPackContent prize in milestone?.Prizes ?? new List<Cards.Packs.CardPackContent>()) PrizeNodes.Create(prize, panelPrizes, true, false, false, false, false);
         ShowPrizeReceived(received);
     }
 
@@ -399,28 +398,28 @@ public class PanelWinStreakWinEntry : Behaviour
 
     public static PanelWinStreakWinEntry Build(Transform parent, string name, float width)
     {
-        RectTransform root = Kit.Node(name, parent);
+        RectTransform root = UiKit.Node(name, parent);
         root.SizeDelta = new Vector2(width, 260);
         PanelWinStreakWinEntry entry = root.GameObject.AddComponent<PanelWinStreakWinEntry>();
-        entry.background = Kit.Box("Background", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(entry.background, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(width - 8, 60));
-        entry.fill = Kit.Box("Fill", entry.background.Transform, Palette.Positive, Shape.SmallRadius);
+        entry.background = UiKit.Box("Background", root, Palette.Pressed, Shape.SmallRadius);
+        UiKit.Place(entry.background, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(width - 8, 60));
+        entry.fill = UiKit.Box("Fill", entry.background.Transform, Palette.Positive, Shape.SmallRadius);
         entry.fill.RectTransform.Stretch();
         entry.fill.GameObject.SetActive(false);
-        entry.labelNumber = Kit.Label("Number", entry.background.Transform, "", LabelStyle.Tiny, Palette.Text);
+        entry.labelNumber = UiKit.Label("Number", entry.background.Transform, "", LabelStyle.Tiny, Palette.Text);
         entry.labelNumber.RectTransform.Stretch();
-        entry.indicator = Kit.Icon("Indicator", root, "arrow_down", Palette.Warning, 28);
-        Kit.Place(entry.indicator, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(28, 28));
+        entry.indicator = UiKit.Icon("Indicator", root, "arrow_down", Palette.Warning, 28);
+        UiKit.Place(entry.indicator, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(28, 28));
         entry.indicator.GameObject.SetActive(false);
-        RectTransform prizes = Kit.Node("Prizes", root);
-        Kit.Place(prizes, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(width / 0.55f, 200));
+        RectTransform prizes = UiKit.Node("Prizes", root);
+        UiKit.Place(prizes, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(width / 0.55f, 200));
         prizes.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         HorizontalLayoutGroup row = prizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         entry.panelPrizes = prizes;
-        entry.imageCheckmark = Kit.Icon("Check", root, "check", Palette.Positive, 36);
-        Kit.Place(entry.imageCheckmark, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(36, 36));
+        entry.imageCheckmark = UiKit.Icon("Check", root, "check", Palette.Positive, 36);
+        UiKit.Place(entry.imageCheckmark, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(36, 36));
         entry.imageCheckmark.GameObject.SetActive(false);
         prizes.GameObject.SetActive(false);
         return entry;
@@ -447,12 +446,12 @@ public class PanelWinStreakLossEntry : Behaviour
 
     public static PanelWinStreakLossEntry Build(Transform parent, string name)
     {
-        Image back = Kit.Disc(name, parent, Palette.Pressed, 64);
+        Image back = UiKit.Disc(name, parent, Palette.Pressed, 64);
         back.RectTransform.SizeDelta = new Vector2(64, 64);
         PanelWinStreakLossEntry entry = back.GameObject.AddComponent<PanelWinStreakLossEntry>();
         entry.back = back;
-        entry.cross = Kit.Icon("Cross", back.Transform, "cross", Palette.Negative, 44);
-        Kit.Place(entry.cross, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        entry.cross = UiKit.Icon("Cross", back.Transform, "cross", Palette.Negative, 44);
+        UiKit.Place(entry.cross, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         entry.cross.GameObject.SetActive(false);
         return entry;
     }
@@ -473,7 +472,7 @@ public class PanelWinStreakPrizes : Behaviour
         WinStreakEvent e = WinStreakManager.Instance.GetEvent();
         if (mileStone?.Prizes == null || e == null) return;
         labelDescription.Value = GetDescription(e, mileStone);
-        foreach (CardPackContent prize in mileStone.Prizes) PrizeNodes.Create(prize, panelPrizeInfoRewards, false, false, false, false, true);
+        foreach (Cards.Packs.CardPackContent prize in mileStone.Prizes) PrizeNodes.Create(prize, panelPrizeInfoRewards, false, false, false, false, true);
         if (GameEngineInput.Instantiated() && buttonOk != null) GameEngineInput.Instance.Select(buttonOk.GameObject, false);
     }
 
@@ -485,7 +484,7 @@ public class PanelWinStreakPrizes : Behaviour
 
     public void OnOkClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Hide();
     }
 }

@@ -12,7 +12,6 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Competitions.Stadiums;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>The title data "WinStreak": the feature's eligibility, its unlock rank, the event days and the prices.</summary>
 public class PlayerAccountTitleDataWinStreak : GameEnginePlayerAccountEligible
@@ -51,7 +50,7 @@ public class WinStreakEvent
     public class MileStone
     {
         public int Wins;
-        public List<CardPackContent> Prizes;
+        public List<Cards.Packs.CardPackContent> Prizes;
 
         /// <summary>Currency prizes go behind all others.</summary>
         public void SortPrizes()

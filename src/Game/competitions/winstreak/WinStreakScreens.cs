@@ -71,64 +71,64 @@ public static class WinStreakScreens
 
     internal static MenuWinStreak Build(Transform parent)
     {
-        MenuWinStreak menu = Kit.CreateMenu<MenuWinStreak>(MenuWinStreak.MenuName, parent);
+        MenuWinStreak menu = UiKit.CreateMenu<MenuWinStreak>(MenuWinStreak.MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        Text title = Kit.Label("MenuHeader", root, MenuManager.Translate("WIN STREAK"), LabelStyle.ScreenTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
-        menu.labelWins = Kit.Label("Wins", root, "", LabelStyle.SectionTitle, Palette.Positive);
-        Kit.Place(menu.labelWins.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(600, 60));
+        UiKit.Fill("Background", root, Palette.Background);
+        Text title = UiKit.Label("MenuHeader", root, MenuManager.Translate("WIN STREAK"), LabelStyle.ScreenTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 80));
+        menu.labelWins = UiKit.Label("Wins", root, "", LabelStyle.SectionTitle, Palette.Positive);
+        UiKit.Place(menu.labelWins.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(600, 60));
 
-        RectTransform time = Kit.Node("TimeInfo", root);
-        Kit.Place(time, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(800, 44));
+        RectTransform time = UiKit.Node("TimeInfo", root);
+        UiKit.Place(time, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(800, 44));
         menu.panelTimeInfo = time.GameObject;
-        menu.labelEndsIn = Kit.Label("EndsIn", time, "", LabelStyle.Small, Palette.Highlight, TextAnchor.MiddleRight);
-        Kit.Place(menu.labelEndsIn.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-110, 0), new Vector2(200, 44));
-        menu.labelTimeRemaining = Kit.Label("TimeRemaining", time, "", LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
-        Kit.Place(menu.labelTimeRemaining.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(110, 0), new Vector2(200, 44));
-        Text ended = Kit.Label("EndInfo", root, MenuManager.Translate("This Win Streak has ended"), LabelStyle.Small, Palette.Muted);
-        Kit.Place(ended.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(800, 44));
+        menu.labelEndsIn = UiKit.Label("EndsIn", time, "", LabelStyle.Small, Palette.Highlight, TextAnchor.MiddleRight);
+        UiKit.Place(menu.labelEndsIn.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-110, 0), new Vector2(200, 44));
+        menu.labelTimeRemaining = UiKit.Label("TimeRemaining", time, "", LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Place(menu.labelTimeRemaining.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(110, 0), new Vector2(200, 44));
+        Text ended = UiKit.Label("EndInfo", root, MenuManager.Translate("This Win Streak has ended"), LabelStyle.Small, Palette.Muted);
+        UiKit.Place(ended.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(800, 44));
         menu.panelEndInfo = ended.GameObject;
 
-        RectTransform wins = Kit.Node("WinEntries", root);
-        Kit.Place(wins, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1560, 260));
+        RectTransform wins = UiKit.Node("WinEntries", root);
+        UiKit.Place(wins, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1560, 260));
         HorizontalLayoutGroup ladder = wins.GameObject.AddComponent<HorizontalLayoutGroup>();
         ladder.ChildAlignment = TextAnchor.MiddleCenter;
         ladder.ChildControlWidth = ladder.ChildControlHeight = false;
         menu.panelWinEntries = wins;
-        RectTransform losses = Kit.Node("LossEntries", root);
-        Kit.Place(losses, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(600, 70));
+        RectTransform losses = UiKit.Node("LossEntries", root);
+        UiKit.Place(losses, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(600, 70));
         HorizontalLayoutGroup marks = losses.GameObject.AddComponent<HorizontalLayoutGroup>();
         marks.Spacing = 24;
         marks.ChildAlignment = TextAnchor.MiddleCenter;
         marks.ChildControlWidth = marks.ChildControlHeight = false;
         menu.panelLossEntries = losses;
 
-        menu.labelPrizeInfo = Kit.Label("PrizeInfo", root, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.labelPrizeInfo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-520, -200), new Vector2(400, 50));
-        RectTransform prizes = Kit.Node("Prizes", root);
-        Kit.Place(prizes, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(700, 150));
+        menu.labelPrizeInfo = UiKit.Label("PrizeInfo", root, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(menu.labelPrizeInfo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-520, -200), new Vector2(400, 50));
+        RectTransform prizes = UiKit.Node("Prizes", root);
+        UiKit.Place(prizes, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(700, 150));
         HorizontalLayoutGroup row = prizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         menu.panelPrizes = prizes;
-        menu.labelCompleted = Kit.Label("Completed", root, MenuManager.Translate("Win Streak completed!"), LabelStyle.Body, Palette.Positive);
-        Kit.Place(menu.labelCompleted.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(700, 50));
+        menu.labelCompleted = UiKit.Label("Completed", root, MenuManager.Translate("Win Streak completed!"), LabelStyle.Body, Palette.Positive);
+        UiKit.Place(menu.labelCompleted.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(700, 50));
 
-        RectTransform buttons = Kit.ButtonRow("Buttons", root);
-        Kit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1600, Shape.PrimaryButtonHeight));
-        ButtonParts prizesButton = Kit.SecondaryButton("ButtonPrizes", buttons, MenuManager.Translate("Prizes"), 240);
+        RectTransform buttons = UiKit.ButtonRow("Buttons", root);
+        UiKit.Place(buttons, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1600, Shape.PrimaryButtonHeight));
+        ButtonParts prizesButton = UiKit.SecondaryButton("ButtonPrizes", buttons, MenuManager.Translate("Prizes"), 240);
         prizesButton.Button.OnClick.AddListener(menu.OnPrizesClicked);
-        ButtonParts start = Kit.PrimaryButton("ButtonStartStreak", buttons, MenuManager.Translate("Start"), 400, "UISubmit");
+        ButtonParts start = UiKit.PrimaryButton("ButtonStartStreak", buttons, MenuManager.Translate("Start"), 400, "UISubmit");
         start.Button.OnClick.AddListener(menu.OnPlayClicked);
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
+        ButtonParts play = UiKit.PrimaryButton("ButtonPlay", buttons, MenuManager.Translate("Play"), 360, "UISubmit");
         play.Button.OnClick.AddListener(menu.OnPlayClicked);
-        ButtonParts keep = Kit.PrimaryButton("ButtonKeepStreak", buttons, MenuManager.Translate("Keep Streak"), 380);
+        ButtonParts keep = UiKit.PrimaryButton("ButtonKeepStreak", buttons, MenuManager.Translate("Keep Streak"), 380);
         keep.Button.OnClick.AddListener(() => menu.OnKeepStreakClicked(false));
-        ButtonParts keepAll = Kit.SecondaryButton("ButtonKeepStreakNoLosses", buttons, MenuManager.Translate("Clear Losses"), 380);
+        ButtonParts keepAll = UiKit.SecondaryButton("ButtonKeepStreakNoLosses", buttons, MenuManager.Translate("Clear Losses"), 380);
         keepAll.Button.OnClick.AddListener(() => menu.OnKeepStreakClicked(true));
-        ButtonParts info = Kit.IconButton("ButtonInfo", buttons, "star");
+        ButtonParts info = UiKit.IconButton("ButtonInfo", buttons, "star");
         info.Button.OnClick.AddListener(menu.OnInfoClicked);
         (menu.buttonPrizes, menu.buttonStartStreak, menu.buttonPlay, menu.buttonKeepStreak, menu.buttonKeepStreakNoLosses, menu.buttonInfo)
             = (prizesButton.Button, start.Button, play.Button, keep.Button, keepAll.Button, info.Button);
@@ -143,36 +143,36 @@ public static class WinStreakScreens
         menu.buttonSimReset = Tournaments.TournamentScreens.CornerButton(root, "ButtonSimReset", "SIM RESET", 200, 2, menu.OnSimResetClicked);
         menu.buttonSimEnd = Tournaments.TournamentScreens.CornerButton(root, "ButtonSimEnd", "SIM END", 200, 3, menu.OnSimEndClicked);
 
-        RectTransform popup = Kit.Node("PrizesPopup", root);
+        RectTransform popup = UiKit.Node("PrizesPopup", root);
         popup.Stretch();
-        (_, Image panel) = Kit.ModalFrame(popup, new Vector2(1000, 560));
+        (_, Image panel) = UiKit.ModalFrame(popup, new Vector2(1000, 560));
         PanelWinStreakPrizes prizesPopup = popup.GameObject.AddComponent<PanelWinStreakPrizes>();
-        prizesPopup.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
-        Kit.Place(prizesPopup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 60));
-        prizesPopup.labelDescription = Kit.Label("Description", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(prizesPopup.labelDescription.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(900, 60));
-        RectTransform rewards = Kit.Node("Rewards", panel.Transform);
-        Kit.Place(rewards, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 180));
+        prizesPopup.labelHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        UiKit.Place(prizesPopup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 60));
+        prizesPopup.labelDescription = UiKit.Label("Description", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(prizesPopup.labelDescription.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(900, 60));
+        RectTransform rewards = UiKit.Node("Rewards", panel.Transform);
+        UiKit.Place(rewards, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 180));
         HorizontalLayoutGroup rewardRow = rewards.GameObject.AddComponent<HorizontalLayoutGroup>();
         rewardRow.Spacing = 16;
         rewardRow.ChildAlignment = TextAnchor.MiddleCenter;
         rewardRow.ChildControlWidth = rewardRow.ChildControlHeight = false;
         prizesPopup.panelPrizeInfoRewards = rewards;
-        ButtonParts ok = Kit.PrimaryButton("ButtonOk", panel.Transform, MenuManager.Translate("OK"), 300);
-        Kit.Place((RectTransform)ok.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(300, Shape.PrimaryButtonHeight));
+        ButtonParts ok = UiKit.PrimaryButton("ButtonOk", panel.Transform, MenuManager.Translate("OK"), 300);
+        UiKit.Place((RectTransform)ok.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(300, Shape.PrimaryButtonHeight));
         ok.Button.OnClick.AddListener(prizesPopup.OnOkClicked);
         prizesPopup.buttonOk = ok.Button;
         menu.panelPrizesPopup = prizesPopup;
         popup.GameObject.SetActive(false);
-        Kit.Navigation(menu, start.Button);
+        UiKit.Navigation(menu, start.Button);
         return menu;
     }
 
     /// <summary>A price under a button's caption.</summary>
     static Text PriceLine(ButtonParts button)
     {
-        Text price = Kit.Label("Price", button.Button.Transform, "", LabelStyle.Tiny, Palette.Highlight);
-        Kit.Place(price.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(300, 24));
+        Text price = UiKit.Label("Price", button.Button.Transform, "", LabelStyle.Tiny, Palette.Highlight);
+        UiKit.Place(price.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(300, 24));
         return price;
     }
 }
@@ -206,12 +206,12 @@ public sealed class PanelGameModeNodeWinStreak : Behaviour
         panel.panelTime = panel.labelTime.GameObject;
         panel.labelStats = Tournaments.TournamentScreens.StatusLine(node.Transform, "Stats", Palette.Positive, new Vector2(0.5f, 0f), new Vector2(0, 36));
         panel.panelStats = panel.labelStats.GameObject;
-        (Image badgeImage, Text badgeText) = Kit.Badge("Badge", node.Transform, "", Palette.Negative);
-        Kit.Place(badgeImage, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(44, 44));
+        (Image badgeImage, Text badgeText) = UiKit.Badge("Badge", node.Transform, "", Palette.Negative);
+        UiKit.Place(badgeImage, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(44, 44));
         panel.badge = badgeImage.GameObject;
         panel.labelBadge = badgeText;
-        ButtonParts debug = Kit.SecondaryButton("ButtonDebugStart", node.Transform, "START", 160);
-        Kit.Place((RectTransform)debug.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(160, Shape.SecondaryButtonHeight));
+        ButtonParts debug = UiKit.SecondaryButton("ButtonDebugStart", node.Transform, "START", 160);
+        UiKit.Place((RectTransform)debug.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(160, Shape.SecondaryButtonHeight));
         debug.Button.OnClick.AddListener(panel.OnDebugStartClicked);
         panel.buttonDebugStart = debug.Button.GameObject;
         panel.buttonDebugStart.SetActive(false);

@@ -17,8 +17,7 @@ using Pendrix.Game.Screens;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
-using Grade = Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges.Grade;
+using static Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges;
 
 /// <summary>Texts and reward lists the challenge's views share.</summary>
 public static class CommunityChallengeTexts
@@ -68,7 +67,7 @@ public static class CommunityChallengeTexts
 
     public static RectTransform TileRow(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        RectTransform row = Kit.Place(Kit.Node(name, parent), anchor, position, size);
+        RectTransform row = UiKit.Place(UiKit.Node(name, parent), anchor, position, size);
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = Spacing.List;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -142,7 +141,7 @@ public sealed class PanelCommunityChallenge : Behaviour
         lastShownTarget = target;
         (string text, float fill) = CommunityChallengeTexts.Progress(value, target, true);
         labelProgress.Value = text;
-        Kit.SetProgress(sliderFill, fill);
+        UiKit.SetProgress(sliderFill, fill);
     }
 
     public CommunityChallengeState UpdateProgress()
@@ -224,7 +223,7 @@ public sealed class PanelCommunityChallenge : Behaviour
 
     public void OnInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (popupMissions == null || popupMissions.IsPerformingAction()) return;
         MenuManager.Current?.ShowDialog(null, MenuManager.Translate("Community challenge"),
             MenuManager.Translate("Every point played by every player counts. Play a match while the challenge runs to contribute, then collect the rewards of each grade the community reaches."),
@@ -234,7 +233,7 @@ public sealed class PanelCommunityChallenge : Behaviour
     public void OnRedeemClicked()
     {
         buttonRedeem.Interactable = false;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         onRedeem?.Invoke();
     }
 
@@ -250,7 +249,7 @@ public sealed class PanelCommunityChallenge : Behaviour
 
     public void OnSimulateClicked(string action)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         onSimulate?.Invoke(action);
         UpdateDescription();
         UpdateShownGrade();
@@ -258,49 +257,49 @@ public sealed class PanelCommunityChallenge : Behaviour
 
     public static PanelCommunityChallenge Build(Transform parent, PopupMissions popup, Vector2 size)
     {
-        RectTransform root = Kit.Place(Kit.Node("PanelCommunityChallenge", parent), new Vector2(0.5f, 1f), new Vector2(0, -size.Y / 2f), size);
+        RectTransform root = UiKit.Place(UiKit.Node("PanelCommunityChallenge", parent), new Vector2(0.5f, 1f), new Vector2(0, -size.Y / 2f), size);
         PanelCommunityChallenge card = root.GameObject.AddComponent<PanelCommunityChallenge>();
         card.popupMissions = popup;
-        card.imageBackDefault = Kit.Box("BackDefault", root, Palette.Raised);
+        card.imageBackDefault = UiKit.Box("BackDefault", root, Palette.Raised);
         card.imageBackDefault.RectTransform.Stretch();
         card.imageBackDefault.RaycastTarget = false;
-        card.imageBackRedeem = Kit.Box("BackRedeem", root, Palette.Outline);
+        card.imageBackRedeem = UiKit.Box("BackRedeem", root, Palette.Outline);
         card.imageBackRedeem.RectTransform.Stretch();
         card.imageBackRedeem.RaycastTarget = false;
-        card.labelHeader = Kit.Label("Header", root, "", LabelStyle.SectionTitle, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(card.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 390, -40), new Vector2(600, 56));
-        card.labelGrade = Kit.Label("Grade", root, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
-        Kit.Place(card.labelGrade.RectTransform, new Vector2(1f, 1f), new Vector2(-Spacing.Panel - 220, -40), new Vector2(200, 48));
-        card.labelDescription = Kit.Label("Description", root, "", LabelStyle.Body, Palette.Muted, TextAnchor.MiddleLeft);
-        Kit.Place(card.labelDescription.RectTransform, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 420, -100), new Vector2(840, 48));
-        card.panelReset = Kit.Place(Kit.Node("PanelReset", root), new Vector2(0f, 1f), new Vector2(Spacing.Panel + 420, -100), new Vector2(840, 48));
-        Text startsIn = Kit.Label("StartsIn", card.panelReset, MenuManager.Translate("Starts in"), LabelStyle.Body, Palette.Muted, TextAnchor.MiddleLeft);
+        card.labelHeader = UiKit.Label("Header", root, "", LabelStyle.SectionTitle, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(card.labelHeader.RectTransform, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 390, -40), new Vector2(600, 56));
+        card.labelGrade = UiKit.Label("Grade", root, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
+        UiKit.Place(card.labelGrade.RectTransform, new Vector2(1f, 1f), new Vector2(-Spacing.Panel - 220, -40), new Vector2(200, 48));
+        card.labelDescription = UiKit.Label("Description", root, "", LabelStyle.Body, Palette.Muted, TextAnchor.MiddleLeft);
+        UiKit.Place(card.labelDescription.RectTransform, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 420, -100), new Vector2(840, 48));
+        card.panelReset = UiKit.Place(UiKit.Node("PanelReset", root), new Vector2(0f, 1f), new Vector2(Spacing.Panel + 420, -100), new Vector2(840, 48));
+        Text startsIn = UiKit.Label("StartsIn", card.panelReset, MenuManager.Translate("Starts in"), LabelStyle.Body, Palette.Muted, TextAnchor.MiddleLeft);
         startsIn.RectTransform.Set(new Vector2(0, 0), new Vector2(0.4f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        card.labelTimeWaitStart = Kit.Label("TimeWaitStart", card.panelReset, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleLeft);
+        card.labelTimeWaitStart = UiKit.Label("TimeWaitStart", card.panelReset, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleLeft);
         card.labelTimeWaitStart.RectTransform.Set(new Vector2(0.4f, 0), new Vector2(1, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
 
-        card.panelProgress = Kit.Place(Kit.Node("PanelProgress", root), new Vector2(0f, 0f), new Vector2(Spacing.Panel + 380, 60), new Vector2(760, 48));
-        (card.sliderProgress, card.sliderFill) = Kit.ProgressBar("Progress", card.panelProgress, 0f, Palette.Secondary, 40f);
+        card.panelProgress = UiKit.Place(UiKit.Node("PanelProgress", root), new Vector2(0f, 0f), new Vector2(Spacing.Panel + 380, 60), new Vector2(760, 48));
+        (card.sliderProgress, card.sliderFill) = UiKit.ProgressBar("Progress", card.panelProgress, 0f, Palette.Secondary, 40f);
         card.sliderProgress.RectTransform.Stretch();
-        card.labelProgress = Kit.Label("Value", card.sliderProgress.Transform, "", LabelStyle.Small);
+        card.labelProgress = UiKit.Label("Value", card.sliderProgress.Transform, "", LabelStyle.Small);
         card.labelProgress.RectTransform.Stretch();
-        card.labelCompleted = Kit.Label("Completed", root, MenuManager.Translate("Completed!"), LabelStyle.Body, Palette.Positive, TextAnchor.MiddleLeft);
-        Kit.Place(card.labelCompleted.RectTransform, new Vector2(0f, 0f), new Vector2(Spacing.Panel + 380, 60), new Vector2(760, 48));
+        card.labelCompleted = UiKit.Label("Completed", root, MenuManager.Translate("Completed!"), LabelStyle.Body, Palette.Positive, TextAnchor.MiddleLeft);
+        UiKit.Place(card.labelCompleted.RectTransform, new Vector2(0f, 0f), new Vector2(Spacing.Panel + 380, 60), new Vector2(760, 48));
 
-        card.panelResetTime = Kit.Place(Kit.Node("PanelTime", root), new Vector2(1f, 1f), new Vector2(-Spacing.Panel - 220, -100), new Vector2(400, 48));
-        card.labelTime = Kit.Label("Time", card.panelResetTime, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
+        card.panelResetTime = UiKit.Place(UiKit.Node("PanelTime", root), new Vector2(1f, 1f), new Vector2(-Spacing.Panel - 220, -100), new Vector2(400, 48));
+        card.labelTime = UiKit.Label("Time", card.panelResetTime, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
         card.labelTime.RectTransform.Stretch();
 
-        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeem", root, MenuManager.Translate("COLLECT"), 240);
-        Kit.Place(redeem.Rect, new Vector2(1f, 0f), new Vector2(-Spacing.Panel - 130, 60), new Vector2(240, 64));
+        ButtonParts redeem = UiKit.PrimaryButton("ButtonRedeem", root, MenuManager.Translate("COLLECT"), 240);
+        UiKit.Place(redeem.Rect, new Vector2(1f, 0f), new Vector2(-Spacing.Panel - 130, 60), new Vector2(240, 64));
         redeem.Button.OnClick.AddListener(card.OnRedeemClicked);
         card.buttonRedeem = redeem.Button;
-        ButtonParts info = Kit.SecondaryButton("ButtonInfo", root, "i", 56);
-        Kit.Place(info.Rect, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 40, -40), new Vector2(56, 56));
+        ButtonParts info = UiKit.SecondaryButton("ButtonInfo", root, "i", 56);
+        UiKit.Place(info.Rect, new Vector2(0f, 1f), new Vector2(Spacing.Panel + 40, -40), new Vector2(56, 56));
         info.Button.OnClick.AddListener(card.OnInfoClicked);
         card.buttonInfo = info.Button;
-        ButtonParts simulate = Kit.SecondaryButton("ButtonSimulateComplete", root, "+", 56);
-        Kit.Place(simulate.Rect, new Vector2(1f, 0f), new Vector2(-Spacing.Panel - 300, 60), new Vector2(56, 56));
+        ButtonParts simulate = UiKit.SecondaryButton("ButtonSimulateComplete", root, "+", 56);
+        UiKit.Place(simulate.Rect, new Vector2(1f, 0f), new Vector2(-Spacing.Panel - 300, 60), new Vector2(56, 56));
         simulate.Button.OnClick.AddListener(() => card.OnSimulateClicked("complete"));
         card.buttonSimulateComplete = simulate.Button;
         foreach (Button b in new[] { redeem.Button, info.Button, simulate.Button }) ScreenWidgets.Focusable(b);
@@ -407,13 +406,13 @@ public sealed class PanelCommunityChallenges : MissionsSidePanel
 
     public static PanelCommunityChallenges Build(RectTransform parent, PopupMissions popup)
     {
-        RectTransform root = Kit.Node("PanelCommunityChallenges", parent);
+        RectTransform root = UiKit.Node("PanelCommunityChallenges", parent);
         root.Stretch();
         PanelCommunityChallenges panel = root.GameObject.AddComponent<PanelCommunityChallenges>();
         panel.popupMissions = popup;
         panel.panelCommunityChallenge = PanelCommunityChallenge.Build(root, popup, new Vector2(parent.SizeDelta.X, 220));
-        panel.labelRewards = Kit.Label("Rewards", root, "", LabelStyle.Body, alignment: TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelRewards.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(parent.SizeDelta.X, 48));
+        panel.labelRewards = UiKit.Label("Rewards", root, "", LabelStyle.Body, alignment: TextAnchor.MiddleCenter);
+        UiKit.Place(panel.labelRewards.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(parent.SizeDelta.X, 48));
         panel.panelPrizes = CommunityChallengeTexts.TileRow("Prizes", root, new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(parent.SizeDelta.X, 180));
         root.GameObject.SetActive(false);
         return panel;
@@ -475,7 +474,7 @@ public sealed class DialogIntroduceCommunityChallenge : Menu
             lastShownValue = progress;
             (string text, float fill) = CommunityChallengeTexts.Progress(progress, grade.Target, Manager.ShowOverflowValue());
             labelProgress.Value = text;
-            Kit.SetProgress(sliderFill, fill);
+            UiKit.SetProgress(sliderFill, fill);
         }
         labelOn.GameObject.SetActive(grade != null && progress > 0);
     }
@@ -492,34 +491,34 @@ public sealed class DialogIntroduceCommunityChallenge : Menu
 
     public void OnOkClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
     public static DialogIntroduceCommunityChallenge Build(Transform parent)
     {
-        DialogIntroduceCommunityChallenge dialog = Kit.CreateMenu<DialogIntroduceCommunityChallenge>("DialogIntroduceCommunityChallenge", parent, 45);
-        (_, Image panel) = Kit.ModalFrame(dialog.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("NEW: COMMUNITY CHALLENGE"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(900, 56));
-        dialog.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.Body, Palette.Primary);
-        Kit.Place(dialog.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -108), new Vector2(900, 44));
-        dialog.labelDescription = Kit.Label("Description", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(dialog.labelDescription.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -156), new Vector2(900, 44));
+        DialogIntroduceCommunityChallenge dialog = UiKit.CreateMenu<DialogIntroduceCommunityChallenge>("DialogIntroduceCommunityChallenge", parent, 45);
+        (_, Image panel) = UiKit.ModalFrame(dialog.Transform, PanelSize);
+        Text title = UiKit.Label("Title", panel.Transform, MenuManager.Translate("NEW: COMMUNITY CHALLENGE"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(900, 56));
+        dialog.labelHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.Body, Palette.Primary);
+        UiKit.Place(dialog.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -108), new Vector2(900, 44));
+        dialog.labelDescription = UiKit.Label("Description", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(dialog.labelDescription.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -156), new Vector2(900, 44));
         dialog.panelPrizes = CommunityChallengeTexts.TileRow("Prizes", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(900, 170));
-        RectTransform progress = Kit.Place(Kit.Node("Progress", panel.Transform), new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(700, 44));
-        (dialog.sliderProgress, dialog.sliderFill) = Kit.ProgressBar("Bar", progress, 0f, Palette.Secondary, 40f);
+        RectTransform progress = UiKit.Place(UiKit.Node("Progress", panel.Transform), new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(700, 44));
+        (dialog.sliderProgress, dialog.sliderFill) = UiKit.ProgressBar("Bar", progress, 0f, Palette.Secondary, 40f);
         dialog.sliderProgress.RectTransform.Stretch();
-        dialog.labelProgress = Kit.Label("Value", dialog.sliderProgress.Transform, "", LabelStyle.Small);
+        dialog.labelProgress = UiKit.Label("Value", dialog.sliderProgress.Transform, "", LabelStyle.Small);
         dialog.labelProgress.RectTransform.Stretch();
-        dialog.labelOn = Kit.Label("On", panel.Transform, MenuManager.Translate("The community is on its way!"), LabelStyle.Small, Palette.Positive);
-        Kit.Place(dialog.labelOn.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(700, 36));
-        ButtonParts ok = Kit.PrimaryButton("ButtonOk", panel.Transform, MenuManager.Translate("LET'S GO"), 280, "UICancel");
-        Kit.Place(ok.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(280, 64));
+        dialog.labelOn = UiKit.Label("On", panel.Transform, MenuManager.Translate("The community is on its way!"), LabelStyle.Small, Palette.Positive);
+        UiKit.Place(dialog.labelOn.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(700, 36));
+        ButtonParts ok = UiKit.PrimaryButton("ButtonOk", panel.Transform, MenuManager.Translate("LET'S GO"), 280, "UICancel");
+        UiKit.Place(ok.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(280, 64));
         ok.Button.GameObject.AddComponent<GameEngineBackKey>();
         ok.Button.OnClick.AddListener(dialog.OnOkClicked);
         ScreenWidgets.Focusable(ok.Button);
-        Kit.Navigation(dialog, ok.Button);
+        UiKit.Navigation(dialog, ok.Button);
         return dialog;
     }
 }

@@ -10,8 +10,7 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Screens.Registry;
-using TitleChallenge = Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges.Challenge;
-using Grade = Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges.Grade;
+using static Pendrix.Game.Account.Records.PlayerAccountTitleDataCommunityChallenges;
 
 public enum CommunityChallengeState { None = 0, WaitStart = 1, Starting = 2, Running = 3, Ending = 4, Ended = 5, AllRedeemed = 6 }
 
@@ -66,7 +65,7 @@ public sealed class CommunityChallengesManager : GameEngineSingleton<CommunityCh
     public bool isUpdating;
     public readonly List<string> scheduledGlobalStatistics = new();
     public string challengeShownAsNew;
-    TitleChallenge _titleChallenge;
+    Challenge _titleChallenge;
     public DateTime? dateLastValueCall;
     public static event Action onChallengesUpdated;
     bool monitoring;
@@ -87,12 +86,12 @@ public sealed class CommunityChallengesManager : GameEngineSingleton<CommunityCh
 
     public CommunityChallengesUserData.Challenge userChallenge => userConfiguration?.ActiveChallenge;
 
-    public TitleChallenge titleChallenge
+    public Challenge titleChallenge
     {
         get
         {
             if (_titleChallenge != null && _titleChallenge.GetID(true, false) == userChallenge?.ID) return _titleChallenge;
-            TitleChallenge t = TitleData?.ActiveChallenge;
+            Challenge t = TitleData?.ActiveChallenge;
             if (t != null && userChallenge != null && t.GetID(true, false) == userChallenge.ID) _titleChallenge = t;
             return t != null && userChallenge != null && t.GetID(true, false) == userChallenge.ID ? t : null;
         }
@@ -113,7 +112,7 @@ public sealed class CommunityChallengesManager : GameEngineSingleton<CommunityCh
         if (!HasActiveChallenge()) return CommunityChallengeState.None;
         if (RedeemedAll()) return CommunityChallengeState.AllRedeemed;
         DateTime now = serverTime();
-        TitleChallenge t = titleChallenge;
+        Challenge t = titleChallenge;
         if (now < t.StartDate) return CommunityChallengeState.WaitStart;
         if (now >= t.EndDate) return HasEndValue() ? CommunityChallengeState.Ended : CommunityChallengeState.Ending;
         return userChallenge.StartValue != null ? CommunityChallengeState.Running : CommunityChallengeState.Starting;
@@ -255,7 +254,7 @@ public sealed class CommunityChallengesManager : GameEngineSingleton<CommunityCh
         if (isUpdating || !NeedsValues()) return;
         isUpdating = true;
         dateLastValueCall = GlobalStatisticsManager.clock();
-        TitleChallenge title = titleChallenge;
+        Challenge title = titleChallenge;
         var request = new CommunityChallengeValuesRequest { ChallengeUID = userChallenge.ID, GetStatistic = Statistics.HasStatistic(title.GlobalStatistic) ? null : true };
         getValues(request, answer =>
         {
@@ -323,7 +322,7 @@ public sealed class CommunityChallengesManager : GameEngineSingleton<CommunityCh
     }
 
     /// <summary>Test aid: "complete" adds what the current grade still misses to the local statistic.</summary>
-    public void Simulate(string action, TitleChallenge challenge, Action<bool> onDone)
+    public void Simulate(string action, Challenge challenge, Action<bool> onDone)
     {
         if (action != "complete" || challenge == null)
         {

@@ -18,7 +18,6 @@ using Pendrix.Game.Screens.Options;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The set-up screen of custom games: tabs for the own side, the computer's side, the computer's
@@ -101,7 +100,7 @@ public sealed class MenuCustomGame : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Manager.Save();
         Manager.CustomGameActive = false;
         if (previousMenu != null && IsAlive(previousMenu)) Back();
@@ -113,7 +112,7 @@ public sealed class MenuCustomGame : Menu
     public void OnMainSelected(MainTab tab, bool force)
     {
         if (tab == selectedTab && !force) return;
-        if (!force) GameEngineAudio.Instance?.Click(false);
+        if (!force) GameEngineAudio.ClickSound();
         selectedTab = tab;
         string reset = null;
         foreach (RectTransform p in new[] { panelSide, panelSkills, panelStadiums, panelGame }) p.GameObject.SetActive(false);
@@ -218,7 +217,7 @@ public sealed class MenuCustomGame : Menu
 
     public void OnItemSelected(Item item, bool selectionChanged)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Team team = CurrentTeam;
         if (team == null || item == null) return;
         if (selectionChanged) Manager.ResetItemType(team, item.itemType);
@@ -230,7 +229,7 @@ public sealed class MenuCustomGame : Menu
 
     public void OnPageClicked(int delta)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         page += delta;
         ShowCategory(selectedCategory);
     }
@@ -272,7 +271,7 @@ public sealed class MenuCustomGame : Menu
 
     public void OnResetTeamClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         switch (selectedTab)
         {
             case MainTab.TeamOwn:
@@ -329,10 +328,10 @@ public sealed class MenuCustomGame : Menu
         if (stadiumCards.Count == 0)
             foreach (Stadium s in CustomGameManager.Stadiums())
             {
-                (Button button, Image face, Text caption) = Kit.TextButton("Stadium" + stadiumCards.Count, panelStadiums, MenuManager.Translate(s.stadiumConfiguration.Name ?? s.stadiumConfiguration.ID) + "\n" + s.stadiumConfiguration.Surface, Palette.Panel, Palette.Muted);
+                (Button button, Image face, Text caption) = UiKit.TextButton("Stadium" + stadiumCards.Count, panelStadiums, MenuManager.Translate(s.stadiumConfiguration.Name ?? s.stadiumConfiguration.ID) + "\n" + s.stadiumConfiguration.Surface, Palette.Panel, Palette.Muted);
                 button.RectTransform.SizeDelta = new Vector2(340, 120);
                 caption.FontSize = TypeSize.Small;
-                Kit.Focusable(button);
+                UiKit.Focusable(button);
                 Stadium stadium = s;
                 button.OnClick.AddListener(() => OnStadiumCardSelected(stadium));
                 stadiumCards.Add((button, face, caption, s));
@@ -342,7 +341,7 @@ public sealed class MenuCustomGame : Menu
 
     public void OnStadiumCardSelected(Stadium stadium)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Manager.stadium = stadium;
         foreach (var card in stadiumCards) Style((card.Button, card.Face, card.Caption), ReferenceEquals(card.Stadium, stadium));
     }
@@ -367,7 +366,7 @@ public sealed class MenuCustomGame : Menu
     {
         if (disableToggleUpdate) return;
         disableToggleUpdate = true;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowToggle(toggle, on);
         if (toggle == toggleServeAlways && !Manager.ServeAlways) ShowToggle(toggleReturnAlways, !IsOn(toggleServeAlways) && IsOn(toggleReturnAlways));
         if (toggle == toggleReturnAlways && !Manager.ReturnAlways) ShowToggle(toggleServeAlways, !IsOn(toggleReturnAlways) && IsOn(toggleServeAlways));
@@ -382,7 +381,7 @@ public sealed class MenuCustomGame : Menu
     public void OnPlayClicked()
     {
         if (playing) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         playing = true;
         MatchManager.Instance.PlayMenu = this;
         Manager.Save();
@@ -408,19 +407,19 @@ public sealed class MenuCustomGame : Menu
 
     static (Button Button, Image Face, Text Caption) Tab(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        (Button button, Image face, Text text) = Kit.TextButton(name, parent, caption, Palette.Panel, Palette.Muted);
-        Kit.Place(button.RectTransform, anchor, position, size);
+        (Button button, Image face, Text text) = UiKit.TextButton(name, parent, caption, Palette.Panel, Palette.Muted);
+        UiKit.Place(button.RectTransform, anchor, position, size);
         text.FontSize = TypeSize.Small;
-        Kit.Focusable(button);
+        UiKit.Focusable(button);
         return (button, face, text);
     }
 
     public static MenuCustomGame Build(Transform parent)
     {
-        MenuCustomGame menu = Kit.CreateMenu<MenuCustomGame>(MenuName, parent);
+        MenuCustomGame menu = UiKit.CreateMenu<MenuCustomGame>(MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        (_, ButtonParts back, _, _) = Kit.HeaderBar(root, MenuManager.Translate("CUSTOM GAME"));
+        UiKit.Fill("Background", root, Palette.Background);
+        (_, ButtonParts back, _, _) = UiKit.HeaderBar(root, MenuManager.Translate("CUSTOM GAME"));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         back.Button.GameObject.AddComponent<GameEngineBackKey>();
         menu.buttonBack = back.Button;
@@ -435,7 +434,7 @@ public sealed class MenuCustomGame : Menu
         }
 
         // The side: categories, cards, pages and upgrade buttons.
-        menu.panelSide = Kit.Place(Kit.Node("PanelSide", root), new Vector2(0f, 1f), new Vector2(640, -560), new Vector2(1240, 700));
+        menu.panelSide = UiKit.Place(UiKit.Node("PanelSide", root), new Vector2(0f, 1f), new Vector2(640, -560), new Vector2(1240, 700));
         menu.categoryButtons = new (Button, Image, Text)[Categories.Length];
         for (int i = 0; i < Categories.Length; i++)
         {
@@ -444,11 +443,11 @@ public sealed class MenuCustomGame : Menu
             menu.categoryButtons[i].Caption.Color = Palette.Background;
             menu.categoryButtons[i].Button.OnClick.AddListener(() =>
             {
-                GameEngineAudio.Instance?.Click(false);
+                GameEngineAudio.ClickSound();
                 menu.ShowCategory(type);
             });
         }
-        menu.panelCards = Kit.Place(Kit.Node("Cards", menu.panelSide), new Vector2(0f, 1f), new Vector2(620, -270), new Vector2(1240, 360));
+        menu.panelCards = UiKit.Place(UiKit.Node("Cards", menu.panelSide), new Vector2(0f, 1f), new Vector2(620, -270), new Vector2(1240, 360));
         menu.cardButtons = new (Button, Image, Text)[ItemsPerPage];
         for (int i = 0; i < ItemsPerPage; i++)
         {
@@ -458,22 +457,22 @@ public sealed class MenuCustomGame : Menu
         }
         menu.buttonPrevPage = Tab("ButtonPrevPage", menu.panelSide, "<", new Vector2(0f, 0f), new Vector2(60, 180), new Vector2(96, 56)).Button;
         menu.buttonPrevPage.OnClick.AddListener(() => menu.OnPageClicked(-1));
-        menu.labelPage = Kit.Label("Page", menu.panelSide, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(menu.labelPage.RectTransform, new Vector2(0f, 0f), new Vector2(170, 180), new Vector2(100, 56));
+        menu.labelPage = UiKit.Label("Page", menu.panelSide, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(menu.labelPage.RectTransform, new Vector2(0f, 0f), new Vector2(170, 180), new Vector2(100, 56));
         menu.buttonNextPage = Tab("ButtonNextPage", menu.panelSide, ">", new Vector2(0f, 0f), new Vector2(280, 180), new Vector2(96, 56)).Button;
         menu.buttonNextPage.OnClick.AddListener(() => menu.OnPageClicked(1));
-        menu.panelDebugButtons = Kit.Place(Kit.Node("UpgradeButtons", menu.panelSide), new Vector2(0f, 0f), new Vector2(820, 180), new Vector2(800, 56));
+        menu.panelDebugButtons = UiKit.Place(UiKit.Node("UpgradeButtons", menu.panelSide), new Vector2(0f, 0f), new Vector2(820, 180), new Vector2(800, 56));
         var upgrades = new (string Caption, Action Act)[] { ("-", menu.OnDebugDecreaseUpgrade), ("+", menu.OnDebugIncreaseUpgrade), ("MAX", menu.OnDebugFullUpgrade), ("0", menu.OnDebugResetUpgrade) };
         for (int i = 0; i < upgrades.Length; i++)
         {
             var u = upgrades[i];
             Tab("Upgrade" + i, menu.panelDebugButtons, u.Caption, new Vector2(0f, 0.5f), new Vector2(60 + i * 130, 0), new Vector2(120, 56)).Button.OnClick.AddListener(() => u.Act());
         }
-        menu.labelLevel = Kit.Label("Level", menu.panelDebugButtons, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleLeft);
-        Kit.Place(menu.labelLevel.RectTransform, new Vector2(0f, 0.5f), new Vector2(660, 0), new Vector2(240, 56));
+        menu.labelLevel = UiKit.Label("Level", menu.panelDebugButtons, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleLeft);
+        UiKit.Place(menu.labelLevel.RectTransform, new Vector2(0f, 0.5f), new Vector2(660, 0), new Vector2(240, 56));
 
         // The computer's skills.
-        menu.panelSkills = Kit.Place(Kit.Node("PanelSkills", root), new Vector2(0f, 1f), new Vector2(640, -600), new Vector2(1200, 760));
+        menu.panelSkills = UiKit.Place(UiKit.Node("PanelSkills", root), new Vector2(0f, 1f), new Vector2(640, -600), new Vector2(1200, 760));
         PanelMissions.Column(menu.panelSkills);
         menu.sliderSkillWin = OptionRows.Slider(menu.panelSkills, "SkillWin", "SkillWin", menu.OnSkillWinChanged);
         for (int i = 0; i < BehaviorNames.Length; i++)
@@ -483,11 +482,11 @@ public sealed class MenuCustomGame : Menu
         }
 
         // The stadiums and the match options.
-        menu.panelStadiums = Kit.Place(Kit.Node("PanelStadiums", root), new Vector2(0f, 1f), new Vector2(640, -360), new Vector2(1200, 300));
+        menu.panelStadiums = UiKit.Place(UiKit.Node("PanelStadiums", root), new Vector2(0f, 1f), new Vector2(640, -360), new Vector2(1200, 300));
         var grid = menu.panelStadiums.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(340, 120);
         grid.Spacing = new Vector2(Spacing.List, Spacing.List);
-        menu.panelGame = Kit.Place(Kit.Node("PanelGame", root), new Vector2(0f, 1f), new Vector2(640, -400), new Vector2(1200, 360));
+        menu.panelGame = UiKit.Place(UiKit.Node("PanelGame", root), new Vector2(0f, 1f), new Vector2(640, -400), new Vector2(1200, 360));
         PanelMissions.Column(menu.panelGame);
         PanelOptionNodeToggle Toggle(string name, string caption)
         {
@@ -500,31 +499,31 @@ public sealed class MenuCustomGame : Menu
         menu.toggleReturnAlways = Toggle("ToggleReturnAlways", "Return always");
 
         // The overview of the active player, reset and play.
-        Image overview = Kit.Panel("Overview", root, new Vector2(1f, 1f), new Vector2(-330, -520), new Vector2(600, 620), raised: true);
-        menu.labelPlayerName = Kit.Label("PlayerName", overview.Transform, "", LabelStyle.SectionTitle);
-        Kit.Place(menu.labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(560, 60));
-        menu.labelPlayerRarity = Kit.Label("Rarity", overview.Transform, "", LabelStyle.Body, Palette.Primary);
-        Kit.Place(menu.labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(560, 44));
-        menu.labelSpeciality = Kit.Label("Speciality", overview.Transform, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(menu.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -156), new Vector2(560, 40));
-        menu.labelOverallSkill = Kit.Label("OverallSkill", overview.Transform, "", LabelStyle.Body);
-        Kit.Place(menu.labelOverallSkill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(560, 44));
-        menu.labelAttributes = Kit.Label("Attributes", overview.Transform, "", LabelStyle.Small, Palette.Text, TextAnchor.UpperLeft);
-        Kit.Place(menu.labelAttributes.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(460, 300));
+        Image overview = UiKit.Panel("Overview", root, new Vector2(1f, 1f), new Vector2(-330, -520), new Vector2(600, 620), raised: true);
+        menu.labelPlayerName = UiKit.Label("PlayerName", overview.Transform, "", LabelStyle.SectionTitle);
+        UiKit.Place(menu.labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(560, 60));
+        menu.labelPlayerRarity = UiKit.Label("Rarity", overview.Transform, "", LabelStyle.Body, Palette.Primary);
+        UiKit.Place(menu.labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(560, 44));
+        menu.labelSpeciality = UiKit.Label("Speciality", overview.Transform, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(menu.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -156), new Vector2(560, 40));
+        menu.labelOverallSkill = UiKit.Label("OverallSkill", overview.Transform, "", LabelStyle.Body);
+        UiKit.Place(menu.labelOverallSkill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(560, 44));
+        menu.labelAttributes = UiKit.Label("Attributes", overview.Transform, "", LabelStyle.Small, Palette.Text, TextAnchor.UpperLeft);
+        UiKit.Place(menu.labelAttributes.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(460, 300));
 
-        ButtonParts reset = Kit.SecondaryButton("ButtonResetTeam", root, "Reset Team", 300);
-        Kit.Place(reset.Rect, new Vector2(1f, 0f), new Vector2(-510, 80), new Vector2(300, 72));
+        ButtonParts reset = UiKit.SecondaryButton("ButtonResetTeam", root, "Reset Team", 300);
+        UiKit.Place(reset.Rect, new Vector2(1f, 0f), new Vector2(-510, 80), new Vector2(300, 72));
         reset.Button.OnClick.AddListener(menu.OnResetTeamClicked);
         menu.buttonResetTeam = reset.Button;
         menu.labelResetTeam = reset.Caption;
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", root, MenuManager.Translate("PLAY"), 300);
-        Kit.Place(play.Rect, new Vector2(1f, 0f), new Vector2(-180, 80), new Vector2(300, 72));
+        ButtonParts play = UiKit.PrimaryButton("ButtonPlay", root, MenuManager.Translate("PLAY"), 300);
+        UiKit.Place(play.Rect, new Vector2(1f, 0f), new Vector2(-180, 80), new Vector2(300, 72));
         play.Button.OnClick.AddListener(menu.OnPlayClicked);
         menu.buttonPlay = play.Button;
 
-        menu.imagePreviewGameScene = Kit.Fill("PreviewGameScene", root, Palette.Background);
+        menu.imagePreviewGameScene = UiKit.Fill("PreviewGameScene", root, Palette.Background);
         menu.imagePreviewGameScene.GameObject.SetActive(false);
-        Kit.Navigation(menu, menu.buttonPlay);
+        UiKit.Navigation(menu, menu.buttonPlay);
         return menu;
     }
 }

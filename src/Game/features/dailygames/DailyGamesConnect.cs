@@ -17,7 +17,6 @@ using Pendrix.Game.Screens.Login;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Wires the daily games into the game: the player's record from the account, the day's game opened by
@@ -122,8 +121,8 @@ public sealed class PanelDailyGamesRefresh : Behaviour
     {
         var panel = menu.GameObject.AddComponent<PanelDailyGamesRefresh>();
         panel.menu = menu;
-        panel.labelTime = Kit.Line("DailyGamesRefresh", menu.Transform, "", TypeSize.Body, Palette.Primary, TextAnchor.MiddleCenter);
-        Kit.Place(panel.labelTime.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 48));
+        panel.labelTime = UiKit.Line("DailyGamesRefresh", menu.Transform, "", TypeSize.Body, Palette.Primary, TextAnchor.MiddleCenter);
+        UiKit.Place(panel.labelTime.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 48));
         return panel;
     }
 

@@ -8,7 +8,6 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Tutorial;
@@ -126,8 +125,8 @@ public sealed class LuckyShot : ILuckyShotGame
 
     static Pendrix.Engine.UI.Text MakeGetReadyText(Transform parent)
     {
-        var text = Kit.Line("GetReady", parent, LuckyShotTexts.Translate("Get ready!"), TypeSize.ScreenTitle, Palette.Text, bold: true);
-        Kit.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 120));
+        var text = UiKit.Line("GetReady", parent, LuckyShotTexts.Translate("Get ready!"), TypeSize.ScreenTitle, Palette.Text, bold: true);
+        UiKit.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 120));
         return text;
     }
 

@@ -8,7 +8,6 @@ namespace Pendrix.Game.Features.Luckyshot;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
@@ -36,7 +35,7 @@ public static class LuckyShotTexts
         return entry.Type switch
         {
             "CardPack" => PrizeName(prize),
-            "Currency" => Kit.CurrencyText(entry.Amount, entry.Currency),
+            "Currency" => UiKit.CurrencyText(entry.Amount, entry.Currency),
             _ => entry.Amount.ToString("#,0", CultureInfo.InvariantCulture),
         };
     }
@@ -106,7 +105,7 @@ public sealed class PopupLuckyShot : LuckyShotPopup
         labelButtonOk.Value = LuckyShotTexts.Translate("Play Free");
         labelButtonOkGolden.Value = GetButtonGoldText(attemptsGS);
         labelButtonOkPlatinum.Value = GetButtonPlatinumText(attemptsPS);
-        Kit.Navigation(this, attemptsLS > 0 ? buttonOk : buttonOkGolden);
+        UiKit.Navigation(this, attemptsLS > 0 ? buttonOk : buttonOkGolden);
     }
 
     public static string GetButtonGoldText(int attemptsGS) => ButtonText(LuckyShotType.Golden, attemptsGS, "{0} Golden Shots\n{1}");
@@ -189,11 +188,11 @@ public sealed class PopupLuckyShot : LuckyShotPopup
 
     public static PopupLuckyShot Build(Transform parent)
     {
-        PopupLuckyShot popup = Kit.CreateMenu<PopupLuckyShot>(nameof(PopupLuckyShot), parent, 40);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1500, 900));
-        RectTransform content = Kit.Stack("Content", frame.Transform, 1500 - Spacing.Panel * 4);
-        popup.labelHeader = Kit.Paragraph("Header", content, LuckyShotTexts.Translate("Lucky Shot"), LabelStyle.SectionTitle, 72);
-        RectTransform rings = Kit.ButtonRow("RingPoints", content, 70);
+        PopupLuckyShot popup = UiKit.CreateMenu<PopupLuckyShot>(nameof(PopupLuckyShot), parent, 40);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(1500, 900));
+        RectTransform content = UiKit.Stack("Content", frame.Transform, 1500 - Spacing.Panel * 4);
+        popup.labelHeader = UiKit.Paragraph("Header", content, LuckyShotTexts.Translate("Lucky Shot"), LabelStyle.SectionTitle, 72);
+        RectTransform rings = UiKit.ButtonRow("RingPoints", content, 70);
         for (int i = 0; i < 4; i++) popup.panelRingPoints[i] = PanelLuckyShotRingPoints.Build(rings, i);
         string[] names = { "Free shots", "Golden shots", "Platinum shots" };
         Text[] counters = new Text[3];
@@ -201,30 +200,30 @@ public sealed class PopupLuckyShot : LuckyShotPopup
         ButtonParts[] plays = new ButtonParts[3];
         for (int type = 0; type < 3; type++)
         {
-            RectTransform row = Kit.ButtonRow("Row" + type, content, 150);
+            RectTransform row = UiKit.ButtonRow("Row" + type, content, 150);
             groups[type] = row.GameObject;
-            RectTransform title = Kit.Stack("Title", row, 200, spacing: 2);
-            Kit.Paragraph("Name", title, LuckyShotTexts.Translate(names[type]), LabelStyle.Body, 40, type == 0 ? Palette.LuckyShots : type == 1 ? Palette.GoldenShots : Palette.PlatinumShots);
-            counters[type] = Kit.Line("Shots", title, "0", TypeSize.Body, Palette.Text, bold: true);
+            RectTransform title = UiKit.Stack("Title", row, 200, spacing: 2);
+            UiKit.Paragraph("Name", title, LuckyShotTexts.Translate(names[type]), LabelStyle.Body, 40, type == 0 ? Palette.LuckyShots : type == 1 ? Palette.GoldenShots : Palette.PlatinumShots);
+            counters[type] = UiKit.Line("Shots", title, "0", TypeSize.Body, Palette.Text, bold: true);
             counters[type].RectTransform.SizeDelta = new Vector2(200, 40);
             PanelLuckyShotPrize[] tiles = type == 0 ? popup.panelPrizes : type == 1 ? popup.panelPrizesGold : popup.panelPrizesPlatinum;
             for (int i = 0; i < 4; i++) tiles[i] = PanelLuckyShotPrize.Build(row, (LuckyShotType)type, i);
-            plays[type] = Kit.PrimaryButton("ButtonPlay" + type, row, "", 340, type == 0 ? "UISubmit" : null);
+            plays[type] = UiKit.PrimaryButton("ButtonPlay" + type, row, "", 340, type == 0 ? "UISubmit" : null);
         }
         (popup.groupPanelFree, popup.groupPanelGold, popup.groupPanelPlatinum) = (groups[0], groups[1], groups[2]);
         (popup.labelFreeShots, popup.labelGoldenShots, popup.labelPlatinumShots) = (counters[0], counters[1], counters[2]);
         (popup.buttonOk, popup.labelButtonOk) = (plays[0].Button, plays[0].Caption);
         (popup.buttonOkGolden, popup.labelButtonOkGolden) = (plays[1].Button, plays[1].Caption);
         (popup.buttonOkPlatinum, popup.labelButtonOkPlatinum) = (plays[2].Button, plays[2].Caption);
-        RectTransform buttons = Kit.ButtonRow("Buttons", content);
-        ButtonParts leave = Kit.SecondaryButton("ButtonCancel", buttons, LuckyShotTexts.Translate("Leave"), 320, "UICancel");
+        RectTransform buttons = UiKit.ButtonRow("Buttons", content);
+        ButtonParts leave = UiKit.SecondaryButton("ButtonCancel", buttons, LuckyShotTexts.Translate("Leave"), 320, "UICancel");
         popup.buttonCancel = leave.Button;
-        Kit.WithBackKey(leave);
+        UiKit.WithBackKey(leave);
         popup.buttonOk.OnClick.AddListener(popup.OnOkClicked);
         popup.buttonOkGolden.OnClick.AddListener(popup.OnOkGoldClicked);
         popup.buttonOkPlatinum.OnClick.AddListener(popup.OnOkPlatinumClicked);
         popup.buttonCancel.OnClick.AddListener(popup.OnCancelClicked);
-        Kit.Navigation(popup, popup.buttonOk);
+        UiKit.Navigation(popup, popup.buttonOk);
         return popup;
     }
 }
@@ -238,17 +237,17 @@ public sealed class PanelLuckyShotPrize : Behaviour
     public static PanelLuckyShotPrize Build(Transform parent, LuckyShotType type, int index)
     {
         Color tint = type == LuckyShotType.Free ? Palette.Raised : type == LuckyShotType.Golden ? Palette.GoldenShots.WithAlpha(0.3f) : Palette.PlatinumShots.WithAlpha(0.3f);
-        Image background = Kit.Box("Prize" + index, parent, tint);
+        Image background = UiKit.Box("Prize" + index, parent, tint);
         background.RectTransform.SizeDelta = new Vector2(170, 150);
         PanelLuckyShotPrize panel = background.GameObject.AddComponent<PanelLuckyShotPrize>();
         panel.imageBackground = background;
-        panel.labelPrizePoints = Kit.Line("Points", background.Transform, "", TypeSize.Small, Palette.Coins, bold: true);
-        Kit.Place(panel.labelPrizePoints.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(160, 34));
-        panel.imageCurrency = Kit.Icon("Picture", background.Transform, "star", Color.White, 64);
+        panel.labelPrizePoints = UiKit.Line("Points", background.Transform, "", TypeSize.Small, Palette.Coins, bold: true);
+        UiKit.Place(panel.labelPrizePoints.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(160, 34));
+        panel.imageCurrency = UiKit.Icon("Picture", background.Transform, "star", Color.White, 64);
         panel.imageCurrency.PreserveAspect = true;
-        Kit.Place(panel.imageCurrency, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(64, 64));
-        panel.labelAmount = Kit.Line("Amount", background.Transform, "", TypeSize.Small, Palette.Text, bold: true);
-        Kit.Place(panel.labelAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(160, 34));
+        UiKit.Place(panel.imageCurrency, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(64, 64));
+        panel.labelAmount = UiKit.Line("Amount", background.Transform, "", TypeSize.Small, Palette.Text, bold: true);
+        UiKit.Place(panel.labelAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(160, 34));
         return panel;
     }
 }
@@ -260,13 +259,13 @@ public sealed class PanelLuckyShotRingPoints : Behaviour
 
     public static PanelLuckyShotRingPoints Build(Transform parent, int ring)
     {
-        Image background = Kit.Box("Ring" + ring, parent, Palette.Raised);
+        Image background = UiKit.Box("Ring" + ring, parent, Palette.Raised);
         background.RectTransform.SizeDelta = new Vector2(240, 60);
         PanelLuckyShotRingPoints panel = background.GameObject.AddComponent<PanelLuckyShotRingPoints>();
-        Text name = Kit.Line("Name", background.Transform, PopupLuckyShot.RingName(ring), TypeSize.Small, Palette.Muted);
-        Kit.Place(name.RectTransform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 50));
-        panel.labelRingPoints = Kit.Line("Points", background.Transform, "", TypeSize.Small, Palette.Coins, bold: true);
-        Kit.Place(panel.labelRingPoints.RectTransform, new Vector2(1f, 0.5f), new Vector2(-55, 0), new Vector2(100, 50));
+        Text name = UiKit.Line("Name", background.Transform, PopupLuckyShot.RingName(ring), TypeSize.Small, Palette.Muted);
+        UiKit.Place(name.RectTransform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 50));
+        panel.labelRingPoints = UiKit.Line("Points", background.Transform, "", TypeSize.Small, Palette.Coins, bold: true);
+        UiKit.Place(panel.labelRingPoints.RectTransform, new Vector2(1f, 0.5f), new Vector2(-55, 0), new Vector2(100, 50));
         return panel;
     }
 }
@@ -305,16 +304,16 @@ public sealed class PanelLuckyShotRewardNode : Behaviour
 
     public static PanelLuckyShotRewardNode Build(Transform parent, int index, float x)
     {
-        RectTransform root = Kit.Place(Kit.Node("Reward" + index, parent), new Vector2(0.5f, 1f), new Vector2(x, -160), new Vector2(230, 260));
+        RectTransform root = UiKit.Place(UiKit.Node("Reward" + index, parent), new Vector2(0.5f, 1f), new Vector2(x, -160), new Vector2(230, 260));
         PanelLuckyShotRewardNode node = root.GameObject.AddComponent<PanelLuckyShotRewardNode>();
-        node.rectTransformCardRoot = Kit.Place(Kit.Node("CardRoot", root), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(110, 136));
+        node.rectTransformCardRoot = UiKit.Place(UiKit.Node("CardRoot", root), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(110, 136));
         node.cardGroup = node.rectTransformCardRoot.GameObject.AddComponent<CanvasGroup>();
-        node.labelPoints = Kit.Line("Points", root, "", TypeSize.Body, Palette.Coins, bold: true);
-        Kit.Place(node.labelPoints.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 40));
-        node.labelName = Kit.Line("Name", root, "", TypeSize.Small, Palette.Text);
-        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(230, 40));
-        node.imageWon = Kit.Icon("Won", root, "check", Palette.Positive, 56);
-        Kit.Place(node.imageWon, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(56, 56));
+        node.labelPoints = UiKit.Line("Points", root, "", TypeSize.Body, Palette.Coins, bold: true);
+        UiKit.Place(node.labelPoints.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 40));
+        node.labelName = UiKit.Line("Name", root, "", TypeSize.Small, Palette.Text);
+        UiKit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(230, 40));
+        node.imageWon = UiKit.Icon("Won", root, "check", Palette.Positive, 56);
+        UiKit.Place(node.imageWon, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(56, 56));
         node.imageWon.GameObject.SetActive(false);
         return node;
     }
@@ -402,29 +401,29 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
 
     public static PopupLuckyShotPrize Build(Transform parent)
     {
-        PopupLuckyShotPrize popup = Kit.CreateMenu<PopupLuckyShotPrize>(nameof(PopupLuckyShotPrize), parent, 40);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1300, 980));
+        PopupLuckyShotPrize popup = UiKit.CreateMenu<PopupLuckyShotPrize>(nameof(PopupLuckyShotPrize), parent, 40);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(1300, 980));
         Color[] colours = { Palette.LuckyShots, Palette.GoldenShots, Palette.PlatinumShots };
-        RectTransform content = Kit.Stack("Content", frame.Transform, 1300 - Spacing.Panel * 4);
-        RectTransform titles = Kit.Sized(Kit.Node("Titles", content), 64);
+        RectTransform content = UiKit.Stack("Content", frame.Transform, 1300 - Spacing.Panel * 4);
+        RectTransform titles = UiKit.Sized(UiKit.Node("Titles", content), 64);
         for (int i = 0; i < 3; i++)
         {
-            popup.panelFrame[i] = Kit.Outline(frame.Transform, colours[i], 6);
+            popup.panelFrame[i] = UiKit.Outline(frame.Transform, colours[i], 6);
             popup.panelFrame[i].GameObject.Name = "Frame" + i;
-            popup.imageTitle[i] = Kit.Line("Title" + i, titles, LuckyShotTexts.Translate(Titles[i]), TypeSize.ScreenTitle, colours[i], bold: true);
+            popup.imageTitle[i] = UiKit.Line("Title" + i, titles, LuckyShotTexts.Translate(Titles[i]), TypeSize.ScreenTitle, colours[i], bold: true);
             popup.imageTitle[i].RectTransform.Stretch();
         }
-        popup.labelHeader = Kit.Paragraph("Header", content, "", LabelStyle.SectionTitle, 56);
-        popup.labelPrize = Kit.Paragraph("Prize", content, "", LabelStyle.Body, 120);
-        popup.labelPrizeValue = Kit.Paragraph("Score", content, "", LabelStyle.SectionTitle, 70, Palette.Coins);
+        popup.labelHeader = UiKit.Paragraph("Header", content, "", LabelStyle.SectionTitle, 56);
+        popup.labelPrize = UiKit.Paragraph("Prize", content, "", LabelStyle.Body, 120);
+        popup.labelPrizeValue = UiKit.Paragraph("Score", content, "", LabelStyle.SectionTitle, 70, Palette.Coins);
 
         // The time line: a bar with a spot under each prize, lowest on the left.
-        RectTransform rewards = Kit.Sized(Kit.Node("Rewards", content), 290);
-        Kit.Place(Kit.Box("TimeLine", rewards, Palette.Pressed, 4), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(930, 8));
+        RectTransform rewards = UiKit.Sized(UiKit.Node("Rewards", content), 290);
+        UiKit.Place(UiKit.Box("TimeLine", rewards, Palette.Pressed, 4), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(930, 8));
         for (int i = 0; i < 4; i++)
         {
             float x = (i - 1.5f) * 280f;
-            popup.imageTimeLineSpots[i] = Kit.Place(Kit.Box("Spot" + i, rewards, Palette.Muted, 12), new Vector2(0.5f, 1f), new Vector2(x, -20), new Vector2(24, 24));
+            popup.imageTimeLineSpots[i] = UiKit.Place(UiKit.Box("Spot" + i, rewards, Palette.Muted, 12), new Vector2(0.5f, 1f), new Vector2(x, -20), new Vector2(24, 24));
             popup.panelRewards[i] = PanelLuckyShotRewardNode.Build(rewards, i, x);
         }
         popup.particleEffectGlitter = RewardEffects.BuildGlitter(popup.Transform);
@@ -433,19 +432,19 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
         popup.particleEffectGlitter.GameObject.SetActive(false);
         popup.particleEffectGlitterGold.GameObject.SetActive(false);
 
-        RectTransform shots = Kit.ButtonRow("Shots", content, 40);
+        RectTransform shots = UiKit.ButtonRow("Shots", content, 40);
         for (int i = 0; i < 3; i++)
         {
-            popup.labelShots[i] = Kit.Line("Shots" + i, shots, "", TypeSize.Body, colours[i], bold: true);
+            popup.labelShots[i] = UiKit.Line("Shots" + i, shots, "", TypeSize.Body, colours[i], bold: true);
             popup.labelShots[i].RectTransform.SizeDelta = new Vector2(260, 40);
         }
-        RectTransform buttons = Kit.ButtonRow("Buttons", content);
-        ButtonParts cancel = Kit.SecondaryButton("ButtonCancel", buttons, LuckyShotTexts.Translate("Close"), 320, "UICancel");
-        ButtonParts ok = Kit.PrimaryButton("ButtonOk", buttons, "", 360, "UISubmit");
+        RectTransform buttons = UiKit.ButtonRow("Buttons", content);
+        ButtonParts cancel = UiKit.SecondaryButton("ButtonCancel", buttons, LuckyShotTexts.Translate("Close"), 320, "UICancel");
+        ButtonParts ok = UiKit.PrimaryButton("ButtonOk", buttons, "", 360, "UISubmit");
         (popup.buttonOk, popup.labelButtonOk, popup.buttonCancel) = (ok.Button, ok.Caption, cancel.Button);
         popup.buttonOk.OnClick.AddListener(() => popup.onOk?.Invoke());
         popup.buttonCancel.OnClick.AddListener(() => popup.onCancel?.Invoke());
-        Kit.Navigation(popup, ok.Button);
+        UiKit.Navigation(popup, ok.Button);
         return popup;
     }
 }
@@ -476,20 +475,20 @@ public sealed class PanelLuckyShotHUD : Behaviour
 
     public static PanelLuckyShotHUD Build(Transform parent)
     {
-        Image panel = Kit.Panel("PanelLuckyShotHUD", parent, new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(900, 150), raised: true);
+        Image panel = UiKit.Panel("PanelLuckyShotHUD", parent, new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(900, 150), raised: true);
         PanelLuckyShotHUD hud = panel.GameObject.AddComponent<PanelLuckyShotHUD>();
         hud.imageBackground = panel;
-        hud.labelBalls = Kit.Line("Balls", panel.Transform, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        Kit.Place(hud.labelBalls.RectTransform, new Vector2(0f, 0.5f), new Vector2(150, 25), new Vector2(260, 60));
-        hud.labelPoints = Kit.Line("Points", panel.Transform, "", TypeSize.Body, Palette.Coins, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(hud.labelPoints.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 25), new Vector2(260, 60));
+        hud.labelBalls = UiKit.Line("Balls", panel.Transform, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Place(hud.labelBalls.RectTransform, new Vector2(0f, 0.5f), new Vector2(150, 25), new Vector2(260, 60));
+        hud.labelPoints = UiKit.Line("Points", panel.Transform, "", TypeSize.Body, Palette.Coins, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(hud.labelPoints.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 25), new Vector2(260, 60));
         for (int i = 0; i < 3; i++)
         {
-            hud.imageCheckmarks[i] = Kit.Icon("Check" + (i + 1), panel.Transform, "star", Palette.Pressed, 48);
-            Kit.Place(hud.imageCheckmarks[i], new Vector2(1f, 0.5f), new Vector2(-190 + i * 60, 25), new Vector2(48, 48));
+            hud.imageCheckmarks[i] = UiKit.Icon("Check" + (i + 1), panel.Transform, "star", Palette.Pressed, 48);
+            UiKit.Place(hud.imageCheckmarks[i], new Vector2(1f, 0.5f), new Vector2(-190 + i * 60, 25), new Vector2(48, 48));
         }
-        hud.labelInfo = Kit.Line("Info", panel.Transform, "", TypeSize.Small, Palette.Muted);
-        Kit.Place(hud.labelInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 35), new Vector2(860, 50));
+        hud.labelInfo = UiKit.Line("Info", panel.Transform, "", TypeSize.Small, Palette.Muted);
+        UiKit.Place(hud.labelInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 35), new Vector2(860, 50));
         return hud;
     }
 }

@@ -17,7 +17,6 @@ using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Wires the match-three mode into the game: the player's record and tries from the account, the

@@ -14,9 +14,6 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Mathematics;
-using Kit = Pendrix.Game.Ui.Style.Kit;
-using CurrencyPrice = Pendrix.Game.Account.Records.CurrencyPrice;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Field = MatchThreeConfiguration.Field;
 
 /// <summary>
@@ -112,7 +109,7 @@ public sealed class MatchThreeManager
         return c == null ? (0, 0) : (c.Picks, c.HeartMultiplier);
     }
 
-    public List<CardPackContent> GetNextPrizes(MatchThreeType type) => type switch
+    public List<Cards.Packs.CardPackContent> GetNextPrizes(MatchThreeType type) => type switch
     {
         MatchThreeType.Free => UserConfiguration?.NextPrizesFree,
         MatchThreeType.Gold => UserConfiguration?.NextPrizesGold,
@@ -123,7 +120,7 @@ public sealed class MatchThreeManager
 
     public Field GetField(int index) => Fields is { } fields && index >= 0 && index < fields.Count ? fields[index] : null;
 
-    public CardPackContent GetFieldPrize(Field field)
+    public Cards.Packs.CardPackContent GetFieldPrize(Field field)
     {
         var prizes = UserConfiguration?.Configuration?.Prizes;
         return field?.Prize is int p && prizes != null && p >= 0 && p < prizes.Count ? prizes[p] : null;
@@ -170,7 +167,7 @@ public sealed class MatchThreeManager
     public bool HasWonPrizes() => GetWonPrizes() is { Count: > 0 };
 
     /// <summary>The prizes whose three fields are revealed, in the order of their first revealed field; null without a board or revealed fields.</summary>
-    public List<CardPackContent> GetWonPrizes()
+    public List<Cards.Packs.CardPackContent> GetWonPrizes()
     {
         var board = UserConfiguration?.Configuration;
         if (board?.RevealedIndices == null) return null;
@@ -178,11 +175,11 @@ public sealed class MatchThreeManager
             .Select(k => k >= 0 && k < (board.Prizes?.Count ?? 0) ? board.Prizes[k] : null).Where(p => p != null).ToList();
     }
 
-    public List<CardPackContent> GetMissingPrizes()
+    public List<Cards.Packs.CardPackContent> GetMissingPrizes()
     {
         var prizes = UserConfiguration?.Configuration?.Prizes;
         if (prizes == null) return null;
-        var won = GetWonPrizes() ?? new List<CardPackContent>();
+        var won = GetWonPrizes() ?? new List<Cards.Packs.CardPackContent>();
         return prizes.Where(p => !won.Contains(p)).ToList();
     }
 
@@ -191,7 +188,7 @@ public sealed class MatchThreeManager
 
     public MatchThreeCardPack GetFirstMatchThreeCardPack() => UserConfiguration?.CardPacks?.FirstOrDefault(p => p != null);
 
-    public static bool IsDailyGameContent(CardPackContent content) => content?.GetDailyGameType() == dailyGameSubTypeMatchThree;
+    public static bool IsDailyGameContent(Cards.Packs.CardPackContent content) => content?.GetDailyGameType() == dailyGameSubTypeMatchThree;
 
     public string GetFormattedGoldenPrice()
     {
@@ -207,16 +204,16 @@ public sealed class MatchThreeManager
         RectTransform view;
         if (field.IsHeart)
         {
-            Image heart = Kit.Box("Heart", parent, Palette.Raised);
+            Image heart = UiKit.Box("Heart", parent, Palette.Raised);
             heart.RaycastTarget = false;
-            Image icon = Kit.Icon("Icon", heart.Transform, "heart", Palette.Negative, 110);
-            Kit.Place(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
+            Image icon = UiKit.Icon("Icon", heart.Transform, "heart", Palette.Negative, 110);
+            UiKit.Place(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
             view = heart.RectTransform;
         }
         else if (GetFieldPrize(field) is not { } prize) return null;
         else if (prize.Type == "CardPack")
         {
-            RectTransform holder = Kit.Node("CardPack", parent);
+            RectTransform holder = UiKit.Node("CardPack", parent);
             holder.GameObject.AddComponent<MatchThreeCardCardPack>().Set(prize);
             view = holder;
         }
@@ -234,7 +231,7 @@ public sealed class MatchThreeManager
         else if (type == MatchThreeType.Gold) UserConfiguration.TriesGold--;
     }
 
-    public void UpdateNextPrizes(MatchThreeType type, List<CardPackContent> prizes)
+    public void UpdateNextPrizes(MatchThreeType type, List<Cards.Packs.CardPackContent> prizes)
     {
         if (UserConfiguration == null || prizes == null) return;
         if (type == MatchThreeType.Free) UserConfiguration.NextPrizesFree = prizes;
@@ -252,7 +249,7 @@ public sealed class MatchThreeManager
     public static MatchThreeConfiguration ParseBoard(string compressed) =>
         JToken.Parse(Compressor.Decompress(compressed)).ToObject<MatchThreeConfiguration>();
 
-    static List<CardPackContent> Contents(JArray list) => list?.ToObject<List<CardPackContent>>();
+    static List<Cards.Packs.CardPackContent> Contents(JArray list) => list?.ToObject<List<Cards.Packs.CardPackContent>>();
 
     static List<MatchThreeCardPack> Packs(JArray list) => list?.ToObject<List<MatchThreeCardPack>>();
 

@@ -14,7 +14,6 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Field = MatchThreeConfiguration.Field;
 
 /// <summary>Texts of the mode's views.</summary>
@@ -27,7 +26,7 @@ public static class MatchThreeTexts
     /// <summary>What a prize gives, by translated name: "250 Coins", "Bronze Pack x1", an item and its count.</summary>
     public static string Describe(CardPackContent content) => content == null ? "" : content.Type switch
     {
-        "Currency" => content.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + (CardPackContentPOExtension.GetDescription(content, Pendrix.Game.Cards.Rarity.Common, false) ?? Kit.CurrencyName(content.Currency, content.Amount)),
+        "Currency" => content.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + (CardPackContentPOExtension.GetDescription(content, Pendrix.Game.Cards.Rarity.Common, false) ?? UiKit.CurrencyName(content.Currency, content.Amount)),
         "CardPack" => CardPackContentPOExtension.GetPackName(content.SubType) + " x" + Number(content.Amount),
         _ => ItemName(content) + " x" + Number(content.Amount),
     };
@@ -38,7 +37,7 @@ public static class MatchThreeTexts
 
     public static string Icon(CardPackContent content) => content?.Type switch
     {
-        "Currency" => Kit.CurrencyIcon(content.Currency),
+        "Currency" => UiKit.CurrencyIcon(content.Currency),
         "CardPack" => "star",
         _ => "ball",
     };
@@ -52,14 +51,14 @@ public static class MatchThreePrizeTile
     public static Image Make(string name, Transform parent, CardPackContent content, Vector2? size = null)
     {
         Vector2 s = size ?? Size;
-        Image tile = Kit.Box(name, parent, Palette.Raised);
+        Image tile = UiKit.Box(name, parent, Palette.Raised);
         tile.RaycastTarget = false;
         tile.RectTransform.SizeDelta = s;
         if (content == null) return tile;
-        Image icon = Kit.Icon("Icon", tile.Transform, MatchThreeTexts.Icon(content), content.Type == "Currency" ? Palette.Currency(content.Currency) : Palette.Primary, s.Y * 0.42f);
-        Kit.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0, s.Y * 0.12f), new Vector2(s.Y * 0.42f, s.Y * 0.42f));
-        Text label = Kit.Line("Amount", tile.Transform, MatchThreeTexts.Describe(content), TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, s.Y * 0.2f), new Vector2(s.X - 12, s.Y * 0.3f));
+        Image icon = UiKit.Icon("Icon", tile.Transform, MatchThreeTexts.Icon(content), content.Type == "Currency" ? Palette.Currency(content.Currency) : Palette.Primary, s.Y * 0.42f);
+        UiKit.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0, s.Y * 0.12f), new Vector2(s.Y * 0.42f, s.Y * 0.42f));
+        Text label = UiKit.Line("Amount", tile.Transform, MatchThreeTexts.Describe(content), TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, s.Y * 0.2f), new Vector2(s.X - 12, s.Y * 0.3f));
         // Shrunk to fit a long name ("Bronze Pack x1"), never grown past the tiles' common size.
         label.AutoSize = true;
         label.MinSize = TypeSize.Small * 0.6f;
@@ -194,24 +193,24 @@ public sealed class MatchThreeField : Behaviour
 
     public static MatchThreeField Build(string name, Transform parent, Vector2 size)
     {
-        Image face = Kit.Box(name, parent, Palette.Pressed);
+        Image face = UiKit.Box(name, parent, Palette.Pressed);
         face.RectTransform.SizeDelta = size;
         MatchThreeField field = face.GameObject.AddComponent<MatchThreeField>();
         field.button = face.GameObject.AddComponent<Button>();
         field.button.TargetGraphic = face;
-        Kit.Focusable(field.button);
+        UiKit.Focusable(field.button);
         field.button.OnClick.AddListener(field.OnClicked);
-        field.prizeHolder = Kit.Node("Prize", face.Transform);
+        field.prizeHolder = UiKit.Node("Prize", face.Transform);
         field.prizeHolder.Stretch();
-        field.imageCover = Kit.Box("Cover", face.Transform, Palette.MatchThreeFree);
+        field.imageCover = UiKit.Box("Cover", face.Transform, Palette.MatchThreeFree);
         field.imageCover.RaycastTarget = false;
         field.imageCover.RectTransform.Stretch(8, 8, 8, 8);
-        Text mark = Kit.Line("Mark", field.imageCover.Transform, "?", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text mark = UiKit.Line("Mark", field.imageCover.Transform, "?", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         mark.RectTransform.Stretch();
         field.cover = field.imageCover.GameObject.AddComponent<MatchThreeCardCover>();
         field.cover.background = field.imageCover;
-        field.imageMatched = Kit.Icon("Matched", face.Transform, "check", Palette.Positive, 72);
-        Kit.Place(field.imageMatched, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(72, 72));
+        field.imageMatched = UiKit.Icon("Matched", face.Transform, "check", Palette.Positive, 72);
+        UiKit.Place(field.imageMatched, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(72, 72));
         // The focus frame stays above the cover.
         face.Transform.Find("Focus")?.SetAsLastSibling();
         field.imageMatched.GameObject.SetActive(false);
@@ -266,18 +265,18 @@ public sealed class MatchThreeHeadline : Behaviour
 
     public static MatchThreeHeadline Build(Transform parent)
     {
-        RectTransform root = Kit.Node("Headline", parent);
-        Kit.Place(root, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(1200, 170));
+        RectTransform root = UiKit.Node("Headline", parent);
+        UiKit.Place(root, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(1200, 170));
         MatchThreeHeadline headline = root.GameObject.AddComponent<MatchThreeHeadline>();
-        headline.labelHeader = Kit.Line("Header", root, "", TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(headline.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
-        RectTransform picks = Kit.Node("Picks", root);
-        Kit.Place(picks, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1200, 70));
+        headline.labelHeader = UiKit.Line("Header", root, "", TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(headline.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1200, 80));
+        RectTransform picks = UiKit.Node("Picks", root);
+        UiKit.Place(picks, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1200, 70));
         headline.panelPicks = picks.GameObject;
-        headline.labelInfo = Kit.Line("Info", picks, "", TypeSize.Body, Palette.Muted, TextAnchor.MiddleRight);
-        Kit.Place(headline.labelInfo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-310, 0), new Vector2(600, 70));
-        headline.labelPicks = Kit.Line("PicksLeft", picks, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        Kit.Place(headline.labelPicks.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(310, 0), new Vector2(600, 70));
+        headline.labelInfo = UiKit.Line("Info", picks, "", TypeSize.Body, Palette.Muted, TextAnchor.MiddleRight);
+        UiKit.Place(headline.labelInfo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-310, 0), new Vector2(600, 70));
+        headline.labelPicks = UiKit.Line("PicksLeft", picks, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Place(headline.labelPicks.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(310, 0), new Vector2(600, 70));
         headline.infoFontSize = headline.labelInfo.FontSize;
         headline.picksFontSize = headline.labelPicks.FontSize;
         return headline;
@@ -317,17 +316,17 @@ public sealed class MatchThreeHeartProgress : Behaviour
         for (int n = 1; n <= count; n++)
         {
             bool last = n == count;
-            Image face = Kit.Box("Slot" + n, panelSlots, Palette.Raised);
+            Image face = UiKit.Box("Slot" + n, panelSlots, Palette.Raised);
             face.RaycastTarget = false;
-            Kit.Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 42 + (n - 1) * 96), new Vector2(last ? LastSlotWidth : 96, 84));
-            Image heart = Kit.Icon("Heart", face.Transform, "heart", Palette.Pressed, 60);
-            Kit.Place(heart, new Vector2(last ? 0f : 0.5f, 0.5f), new Vector2(last ? 48 : 0, 0), new Vector2(60, 60));
+            UiKit.Place(face.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 42 + (n - 1) * 96), new Vector2(last ? LastSlotWidth : 96, 84));
+            Image heart = UiKit.Icon("Heart", face.Transform, "heart", Palette.Pressed, 60);
+            UiKit.Place(heart, new Vector2(last ? 0f : 0.5f, 0.5f), new Vector2(last ? 48 : 0, 0), new Vector2(60, 60));
             MatchThreeHeartSlot slot = face.GameObject.AddComponent<MatchThreeHeartSlot>();
             (slot.WinNr, slot.fill, slot.face) = (n, heart, face);
             if (last)
             {
-                slot.prizeHolder = Kit.Node("Prize", face.Transform);
-                Kit.Place(slot.prizeHolder, new Vector2(1f, 0.5f), new Vector2(-MilestonePrize.X / 2 - 6, 0), MilestonePrize);
+                slot.prizeHolder = UiKit.Node("Prize", face.Transform);
+                UiKit.Place(slot.prizeHolder, new Vector2(1f, 0.5f), new Vector2(-MilestonePrize.X / 2 - 6, 0), MilestonePrize);
             }
             slots.Add(slot);
         }
@@ -415,13 +414,13 @@ public sealed class MatchThreeHeartProgress : Behaviour
 
     public static MatchThreeHeartProgress Build(Transform parent, Vector2 position)
     {
-        RectTransform root = Kit.Node("HeartProgress", parent);
-        Kit.Place(root, new Vector2(0.5f, 0.5f), position, new Vector2(260, 620));
+        RectTransform root = UiKit.Node("HeartProgress", parent);
+        UiKit.Place(root, new Vector2(0.5f, 0.5f), position, new Vector2(260, 620));
         MatchThreeHeartProgress bar = root.GameObject.AddComponent<MatchThreeHeartProgress>();
-        bar.panelSlots = Kit.Node("Slots", root);
+        bar.panelSlots = UiKit.Node("Slots", root);
         bar.panelSlots.Stretch(0, 60, 0, 0);
-        bar.labelHearts = Kit.Line("Hearts", root, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(bar.labelHearts.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(260, 60));
+        bar.labelHearts = UiKit.Line("Hearts", root, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(bar.labelHearts.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(260, 60));
         return bar;
     }
 }
@@ -488,13 +487,13 @@ public sealed class MatchThreePrizePanel : Behaviour
 
     public static MatchThreePrizePanel Build(Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        Image panel = Kit.Panel("PrizePanel", parent, anchor, position, size, raised: false);
+        Image panel = UiKit.Panel("PrizePanel", parent, anchor, position, size, raised: false);
         MatchThreePrizePanel p = panel.GameObject.AddComponent<MatchThreePrizePanel>();
         p.background = panel;
-        p.labelPicks = Kit.Line("Picks", panel.Transform, "", TypeSize.Body, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(p.labelPicks.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(size.X - 40, 60));
-        p.panelPrizes = Kit.Node("Prizes", panel.Transform);
-        Kit.Place(p.panelPrizes, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(size.X - 40, 190));
+        p.labelPicks = UiKit.Line("Picks", panel.Transform, "", TypeSize.Body, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(p.labelPicks.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(size.X - 40, 60));
+        p.panelPrizes = UiKit.Node("Prizes", panel.Transform);
+        UiKit.Place(p.panelPrizes, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(size.X - 40, 190));
         var row = p.panelPrizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Spacing.List;
         row.ChildAlignment = TextAnchor.MiddleCenter;
@@ -502,26 +501,26 @@ public sealed class MatchThreePrizePanel : Behaviour
         row.ChildForceExpandHeight = false;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
-        RectTransform fan = Kit.Node("Fan", panel.Transform);
-        Kit.Place(fan, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(120, 170));
+        RectTransform fan = UiKit.Node("Fan", panel.Transform);
+        UiKit.Place(fan, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(120, 170));
         for (int i = 0; i < 3; i++)
         {
-            Image card = Kit.Box("Cover" + i, fan, Palette.MatchThreeFree);
+            Image card = UiKit.Box("Cover" + i, fan, Palette.MatchThreeFree);
             card.RaycastTarget = false;
-            Kit.Place(card.RectTransform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 24, 0), new Vector2(110, 150));
+            UiKit.Place(card.RectTransform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 24, 0), new Vector2(110, 150));
             card.GameObject.AddComponent<MatchThreeCardCover>().background = card;
         }
         p.fan = fan.GameObject;
-        p.holderLeft = Kit.Node("Left", panel.Transform);
-        Kit.Place(p.holderLeft, new Vector2(0.5f, 0.5f), new Vector2(-200, 10), MatchThreePrizeTile.Size);
-        p.holderRight = Kit.Node("Right", panel.Transform);
-        Kit.Place(p.holderRight, new Vector2(0.5f, 0.5f), new Vector2(200, 10), MatchThreePrizeTile.Size);
-        p.labelFree = Kit.Line("TriesFree", panel.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleLeft);
-        Kit.Place(p.labelFree.RectTransform, new Vector2(0f, 0f), new Vector2(150, 40), new Vector2(260, 50));
-        p.labelGold = Kit.Line("TriesGold", panel.Transform, "", TypeSize.Small, Palette.MatchThreeGold, TextAnchor.MiddleRight);
-        Kit.Place(p.labelGold.RectTransform, new Vector2(1f, 0f), new Vector2(-150, 40), new Vector2(260, 50));
-        (Image badge, Text multiplier) = Kit.Badge("Multiplier", panel.Transform, "x2", Palette.MatchThreeGold);
-        Kit.Place(badge.RectTransform, new Vector2(1f, 1f), new Vector2(-70, -40), new Vector2(100, 60));
+        p.holderLeft = UiKit.Node("Left", panel.Transform);
+        UiKit.Place(p.holderLeft, new Vector2(0.5f, 0.5f), new Vector2(-200, 10), MatchThreePrizeTile.Size);
+        p.holderRight = UiKit.Node("Right", panel.Transform);
+        UiKit.Place(p.holderRight, new Vector2(0.5f, 0.5f), new Vector2(200, 10), MatchThreePrizeTile.Size);
+        p.labelFree = UiKit.Line("TriesFree", panel.Transform, "", TypeSize.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        UiKit.Place(p.labelFree.RectTransform, new Vector2(0f, 0f), new Vector2(150, 40), new Vector2(260, 50));
+        p.labelGold = UiKit.Line("TriesGold", panel.Transform, "", TypeSize.Small, Palette.MatchThreeGold, TextAnchor.MiddleRight);
+        UiKit.Place(p.labelGold.RectTransform, new Vector2(1f, 0f), new Vector2(-150, 40), new Vector2(260, 50));
+        (Image badge, Text multiplier) = UiKit.Badge("Multiplier", panel.Transform, "x2", Palette.MatchThreeGold);
+        UiKit.Place(badge.RectTransform, new Vector2(1f, 1f), new Vector2(-70, -40), new Vector2(100, 60));
         p.panelMultiplier = badge.GameObject;
         p.labelMultiplier = multiplier;
         p.ShowFan(false);
@@ -570,7 +569,7 @@ public sealed class MatchThreePanelPlayExisting : Behaviour
 
     public void OnPlayClicked()
     {
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         if (menu == null) return;
         if (_needPurchase) menu.OnPurchaseClicked(buttonPlay);
         else menu.OnPlayExistingTry();
@@ -578,15 +577,15 @@ public sealed class MatchThreePanelPlayExisting : Behaviour
 
     public static MatchThreePanelPlayExisting Build(Transform parent)
     {
-        RectTransform root = Kit.Node("PanelPlayExisting", parent);
-        root.Stretch(0, 0, 0, Kit.HeaderHeight);
+        RectTransform root = UiKit.Node("PanelPlayExisting", parent);
+        root.Stretch(0, 0, 0, UiKit.HeaderHeight);
         MatchThreePanelPlayExisting panel = root.GameObject.AddComponent<MatchThreePanelPlayExisting>();
         panel.headline = MatchThreeHeadline.Build(root);
-        Kit.Place((RectTransform)panel.headline.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1200, 170));
+        UiKit.Place((RectTransform)panel.headline.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1200, 170));
         panel.prizePanel = MatchThreePrizePanel.Build(root, new Vector2(0.5f, 0.5f), new Vector2(110, 0), new Vector2(1000, 420));
         panel.heartProgress = MatchThreeHeartProgress.Build(root, new Vector2(-620, -20));
-        panel.buttonPlay = Kit.PurchaseButton("ButtonPlay", root, 420);
-        Kit.Place((RectTransform)panel.buttonPlay.Transform, new Vector2(0.5f, 0f), new Vector2(110, 130), new Vector2(420, Shape.PrimaryButtonHeight));
+        panel.buttonPlay = UiKit.PurchaseButton("ButtonPlay", root, 420);
+        UiKit.Place((RectTransform)panel.buttonPlay.Transform, new Vector2(0.5f, 0f), new Vector2(110, 130), new Vector2(420, Shape.PrimaryButtonHeight));
         panel.buttonPlay.button.OnClick.AddListener(panel.OnPlayClicked);
         return panel;
     }
@@ -632,32 +631,32 @@ public sealed class DialogMatchThreeRetry : Dialog
 
     public void OnPurchaseClicked()
     {
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         onPurchase?.Invoke(buttonPurchase);
     }
 
     public static DialogMatchThreeRetry Build(Transform parent)
     {
-        DialogMatchThreeRetry dialog = Kit.CreateMenu<DialogMatchThreeRetry>(nameof(DialogMatchThreeRetry), parent, 45);
-        (Image dimmer, Image panel) = Kit.ModalFrame(dialog.Transform, new Vector2(1240, 860));
-        dialog.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
-        Kit.Place(dialog.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1000, 70));
-        dialog.labelContent = Kit.Label("Text", panel.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(dialog.labelContent.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1100, 110));
+        DialogMatchThreeRetry dialog = UiKit.CreateMenu<DialogMatchThreeRetry>(nameof(DialogMatchThreeRetry), parent, 45);
+        (Image dimmer, Image panel) = UiKit.ModalFrame(dialog.Transform, new Vector2(1240, 860));
+        dialog.labelHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        UiKit.Place(dialog.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1000, 70));
+        dialog.labelContent = UiKit.Label("Text", panel.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(dialog.labelContent.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1100, 110));
         dialog.prizePanel = MatchThreePrizePanel.Build(panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1100, 340));
-        dialog.labelRetriesLeft = Kit.Line("RetriesLeft", panel.Transform, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter);
-        Kit.Place(dialog.labelRetriesLeft.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(800, 50));
-        RectTransform row = Kit.ButtonRow("Buttons", panel.Transform);
-        Kit.Place(row, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, Shape.PrimaryButtonHeight));
-        ButtonParts leave = Kit.SecondaryButton("ButtonLeft", row, MatchThreeTexts.Translate("No, thanks"), 360, "UICancel");
+        dialog.labelRetriesLeft = UiKit.Line("RetriesLeft", panel.Transform, "", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter);
+        UiKit.Place(dialog.labelRetriesLeft.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(800, 50));
+        RectTransform row = UiKit.ButtonRow("Buttons", panel.Transform);
+        UiKit.Place(row, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, Shape.PrimaryButtonHeight));
+        ButtonParts leave = UiKit.SecondaryButton("ButtonLeft", row, MatchThreeTexts.Translate("No, thanks"), 360, "UICancel");
         dialog.panelButtonLeft = leave.Button.GameObject;
         dialog.labelButtonLeft = leave.Caption;
-        dialog.buttonPurchase = Kit.PurchaseButton("ButtonRight", row, 360);
+        dialog.buttonPurchase = UiKit.PurchaseButton("ButtonRight", row, 360);
         dialog.buttonPurchase.button.OnClick.AddListener(dialog.OnPurchaseClicked);
         leave.Button.OnClick.AddListener(dialog.OnLeftButtonClicked);
         dialog.onCloseIsLeft = true;
         dialog.dontCloseOnRightClick = true;
-        Kit.Navigation(dialog, dialog.buttonPurchase.button);
+        UiKit.Navigation(dialog, dialog.buttonPurchase.button);
         return dialog;
     }
 }
@@ -699,14 +698,14 @@ public sealed class MatchThreeFTUE : Behaviour
     public static MatchThreeFTUE Build(Transform parent)
     {
         // The hint and its shadow come and go together.
-        RectTransform root = Kit.Node("FTUE", parent);
+        RectTransform root = UiKit.Node("FTUE", parent);
         root.Stretch();
-        Image panel = Kit.Panel("Hint", root, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, 90), raised: true);
+        Image panel = UiKit.Panel("Hint", root, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1000, 90), raised: true);
         panel.RaycastTarget = false;
         MatchThreeFTUE ftue = root.GameObject.AddComponent<MatchThreeFTUE>();
         ftue.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         ftue.canvasGroup.BlocksRaycasts = false;
-        Text hint = Kit.Line("Hint", panel.Transform, MatchThreeTexts.Translate("Pick the cards: three of a kind win the prize, hearts fill the bar!"), TypeSize.Body, Palette.Text);
+        Text hint = UiKit.Line("Hint", panel.Transform, MatchThreeTexts.Translate("Pick the cards: three of a kind win the prize, hearts fill the bar!"), TypeSize.Body, Palette.Text);
         hint.RectTransform.Stretch(20, 0, 20, 0);
         root.GameObject.SetActive(false);
         return ftue;

@@ -22,7 +22,6 @@ using Pendrix.Game.Shop.Ads;
 using Pendrix.Game.Ui;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 public enum MatchThreeUIMode { None = 0, Intro = 1, PlayTry = 2 }
 
@@ -517,7 +516,7 @@ public sealed class MenuMatchThree : Menu
 
     public void OnBackClicked()
     {
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         if (_progressingServer || IsSpinnerActive()) return;
         if (Mode != MatchThreeUIMode.PlayTry) BackToMenu();
         else ShowQuitDialog();
@@ -578,24 +577,24 @@ public sealed class MenuMatchThree : Menu
 
     public static MenuMatchThree Build(Transform parent)
     {
-        MenuMatchThree menu = Kit.CreateMenu<MenuMatchThree>(MenuName, parent);
+        MenuMatchThree menu = UiKit.CreateMenu<MenuMatchThree>(MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        (_, ButtonParts back, _, _) = Kit.HeaderBar(root, MatchThreeTexts.Translate("Daily Game"));
+        UiKit.Fill("Background", root, Palette.Background);
+        (_, ButtonParts back, _, _) = UiKit.HeaderBar(root, MatchThreeTexts.Translate("Daily Game"));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back;
 
         menu.panelPlayExisting = MatchThreePanelPlayExisting.Build(root);
 
-        RectTransform left = Kit.Node("PanelLeft", root);
-        Kit.Place(left, new Vector2(0f, 0.5f), new Vector2(230, -70), new Vector2(300, 760));
+        RectTransform left = UiKit.Node("PanelLeft", root);
+        UiKit.Place(left, new Vector2(0f, 0.5f), new Vector2(230, -70), new Vector2(300, 760));
         menu.panelLeft = left.GameObject;
         menu.heartProgress = MatchThreeHeartProgress.Build(left, new Vector2(0, 0));
 
-        RectTransform mid = Kit.Node("PanelMid", root);
-        Kit.Place(mid, new Vector2(0.5f, 0.5f), new Vector2(-90, -110), new Vector2(900, 780));
+        RectTransform mid = UiKit.Node("PanelMid", root);
+        UiKit.Place(mid, new Vector2(0.5f, 0.5f), new Vector2(-90, -110), new Vector2(900, 780));
         menu.panelMid = mid.GameObject;
-        menu.grid = Kit.Node("Grid", mid);
+        menu.grid = UiKit.Node("Grid", mid);
         menu.grid.Stretch();
         var layout = menu.grid.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = FieldSize(12);
@@ -604,18 +603,18 @@ public sealed class MenuMatchThree : Menu
         layout.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
         layout.ConstraintCount = 4;
 
-        RectTransform right = Kit.Node("PanelRight", root);
-        Kit.Place(right, new Vector2(1f, 0.5f), new Vector2(-280, -110), new Vector2(480, 780));
+        RectTransform right = UiKit.Node("PanelRight", root);
+        UiKit.Place(right, new Vector2(1f, 0.5f), new Vector2(-280, -110), new Vector2(480, 780));
         menu.panelRight = right.GameObject;
         menu.matchThreePrizePanel = MatchThreePrizePanel.Build(right, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 560));
         var prizes = menu.matchThreePrizePanel.panelPrizes;
-        Kit.Place(prizes, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(420, 420));
+        UiKit.Place(prizes, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(420, 420));
         PrizeColumn(prizes);
 
         menu.matchThreeHeadline = MatchThreeHeadline.Build(root);
         menu.ftue = MatchThreeFTUE.Build(root);
         foreach (GameObject panel in new[] { menu.panelLeft, menu.panelMid, menu.panelRight, menu.matchThreeHeadline.GameObject }) panel.SetActive(false);
-        Kit.Navigation(menu, menu.panelPlayExisting.buttonPlay.button);
+        UiKit.Navigation(menu, menu.panelPlayExisting.buttonPlay.button);
         return menu;
     }
 

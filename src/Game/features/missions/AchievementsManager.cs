@@ -4,7 +4,6 @@ using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Boot;
@@ -152,13 +151,13 @@ public sealed class AchievementsManager : CardPackOwner<AchievementsManager>
         }
     }
 
-    public CardPackContent GetAchievementReward(Achievement a, PlayerAccountTitleDataAchievement d, int stepIndex)
+    public Cards.Packs.CardPackContent GetAchievementReward(Achievement a, PlayerAccountTitleDataAchievement d, int stepIndex)
     {
         d ??= GetTitleAchievement(a);
         List<int> rewards = d?.Rewards is { Count: > 0 } own ? own : TitleData?.Rewards ?? new List<int>();
         if (stepIndex == -1) stepIndex = GetAchievementStepIndex(a, d);
         int amount = rewards.Count == 0 ? 0 : rewards[Math.Clamp(stepIndex, 0, rewards.Count - 1)];
-        return new CardPackContent { Type = "Currency", Currency = "GM", Amount = amount };
+        return new Cards.Packs.CardPackContent { Type = "Currency", Currency = "GM", Amount = amount };
     }
 
     public void RedeemAchievement(Achievement a, Action<bool> onDone)

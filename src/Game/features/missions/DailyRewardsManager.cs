@@ -6,7 +6,6 @@ using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Account.Segments;
 using Pendrix.Game.Account.Tutorial;
@@ -30,7 +29,7 @@ public class DailyRewardsUserData
     public class Reward
     {
         public bool? Redeemed;
-        public CardPackContent Content;
+        public Cards.Packs.CardPackContent Content;
 
         public bool IsRedeemed() => Redeemed == true;
     }

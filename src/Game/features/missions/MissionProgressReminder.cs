@@ -8,7 +8,6 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -131,7 +130,7 @@ public sealed class MissionProgressReminder : Behaviour
         labelProgress.GameObject.SetActive(!r.OmitValues);
         (r.OmitValues ? labelDescriptionOmitValues : labelDescription).Value = r.Description;
         float slider = Fraction(r.PrevValue, r.RequestedValue);
-        Kit.SetProgress(progressFill, slider);
+        UiKit.SetProgress(progressFill, slider);
         labelProgress.Value = r.PrevValue + "/" + r.RequestedValue;
         icon.Color = r.Type == ReminderType.Achievement ? Palette.Epic : r.Type == ReminderType.EasterEgg ? Palette.Highlight : Palette.Primary;
         progressTimer = -1f;
@@ -198,7 +197,7 @@ public sealed class MissionProgressReminder : Behaviour
         float raw = progressTimer + dt;
         progressTimer = Math.Min(1f, raw);
         float slider = progressSliderStart + progressTimer * (progressSliderEnd - progressSliderStart);
-        Kit.SetProgress(progressFill, slider);
+        UiKit.SetProgress(progressFill, slider);
         if (slider >= 1f && !completed) SetCompleted(true);
         int value = LabelValue(slider, progressSliderStart, progressSliderEnd, activeReminder.PrevValue, activeReminder.Value);
         if (value != progressLabelValue)
@@ -215,20 +214,20 @@ public sealed class MissionProgressReminder : Behaviour
 
     public static MissionProgressReminder Build(Transform parent)
     {
-        RectTransform root = Kit.Node("MissionProgressReminder", parent);
+        RectTransform root = UiKit.Node("MissionProgressReminder", parent);
         root.Stretch();
         MissionProgressReminder reminder = root.GameObject.AddComponent<MissionProgressReminder>();
-        reminder.panel = Kit.Place(Kit.Box("Panel", root, Palette.Raised), new Vector2(0.5f, 1f), new Vector2(0, Hidden), new Vector2(720, 110));
-        reminder.icon = Kit.Icon("Icon", reminder.panel.Transform, "star", Palette.Primary, 64);
-        Kit.Place(reminder.icon, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(64, 64));
-        reminder.labelDescription = Kit.Label("Description", reminder.panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(reminder.labelDescription.RectTransform, new Vector2(0, 1), new Vector2(110 + 270, -32), new Vector2(540, 40));
-        reminder.labelDescriptionOmitValues = Kit.Label("DescriptionOmitValues", reminder.panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(reminder.labelDescriptionOmitValues.RectTransform, new Vector2(0, 0.5f), new Vector2(110 + 270, 0), new Vector2(540, 60));
-        (reminder.progressTrack, reminder.progressFill) = Kit.ProgressBar("Progress", reminder.panel.Transform, 0f);
-        Kit.Place(reminder.progressTrack, new Vector2(0, 0), new Vector2(110 + 200, 30), new Vector2(400, 20));
-        reminder.labelProgress = Kit.Label("Value", reminder.panel.Transform, "", LabelStyle.Small);
-        Kit.Place(reminder.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(110 + 470, 30), new Vector2(120, 32));
+        reminder.panel = UiKit.Place(UiKit.Box("Panel", root, Palette.Raised), new Vector2(0.5f, 1f), new Vector2(0, Hidden), new Vector2(720, 110));
+        reminder.icon = UiKit.Icon("Icon", reminder.panel.Transform, "star", Palette.Primary, 64);
+        UiKit.Place(reminder.icon, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(64, 64));
+        reminder.labelDescription = UiKit.Label("Description", reminder.panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(reminder.labelDescription.RectTransform, new Vector2(0, 1), new Vector2(110 + 270, -32), new Vector2(540, 40));
+        reminder.labelDescriptionOmitValues = UiKit.Label("DescriptionOmitValues", reminder.panel.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(reminder.labelDescriptionOmitValues.RectTransform, new Vector2(0, 0.5f), new Vector2(110 + 270, 0), new Vector2(540, 60));
+        (reminder.progressTrack, reminder.progressFill) = UiKit.ProgressBar("Progress", reminder.panel.Transform, 0f);
+        UiKit.Place(reminder.progressTrack, new Vector2(0, 0), new Vector2(110 + 200, 30), new Vector2(400, 20));
+        reminder.labelProgress = UiKit.Label("Value", reminder.panel.Transform, "", LabelStyle.Small);
+        UiKit.Place(reminder.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(110 + 470, 30), new Vector2(120, 32));
         var tap = reminder.panel.GameObject.AddComponent<Button>();
         tap.OnClick.AddListener(reminder.OnClicked);
         root.GameObject.SetActive(false);

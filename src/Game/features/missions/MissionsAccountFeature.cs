@@ -2,13 +2,13 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Features.Missions;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Contract.Missions;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Main;
@@ -98,7 +98,7 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         PopupRewardAchievement reward = PopupRewardAchievement.Build(root);
         foreach (Menu menu in new Menu[] { missions, daily, reward }) menu.GameObject.SetActive(false);
         registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Concat(new[] { missions.GameObject, daily.GameObject, reward.GameObject }).ToArray();
-        Canvas canvas = Kit.RootCanvas("MissionReminderCanvas");
+        Canvas canvas = UiKit.RootCanvas("MissionReminderCanvas");
         canvas.SortingOrder = 80;
         MissionProgressReminder reminder = MissionProgressReminder.Build(canvas.Transform);
         MissionsManager.reminderSink = m => MissionProgressReminder.Deliver(reminder, MissionProgressReminder.Of(m), false);

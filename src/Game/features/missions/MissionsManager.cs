@@ -210,7 +210,7 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
         if (price == null) return "";
         if (IsVideoPrice(price)) return VideoSprite;
         string formatted = CurrencyManager.Instance?.GetFormattedCurrencyString(price.Currency, price.Amount, CurrencyManager.CurrencyVariant.Single);
-        return string.IsNullOrEmpty(formatted) ? Pendrix.Game.Ui.Style.Kit.CurrencyText(price.Amount, price.Currency) : formatted;
+        return string.IsNullOrEmpty(formatted) ? Pendrix.Game.Ui.Style.UiKit.CurrencyText(price.Amount, price.Currency) : formatted;
     }
 
     static bool Matches(MissionCardPack p, MissionsPackType type) => p != null && (type == MissionsPackType.All || p.IsMaster == (type == MissionsPackType.Master));

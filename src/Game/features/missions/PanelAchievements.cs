@@ -6,11 +6,9 @@ namespace Pendrix.Game.Features.Missions;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -123,7 +121,7 @@ public sealed class PanelAchievements : ProfileAchievementsPanel
 
     public static PanelAchievements Build(RectTransform parent, PopupProfile popup)
     {
-        RectTransform root = Kit.Node("PanelAchievements", parent);
+        RectTransform root = UiKit.Node("PanelAchievements", parent);
         PanelAchievements panel = root.GameObject.AddComponent<PanelAchievements>();
         panel.popupProfile = popup;
         panel.entriesParent = root;
@@ -175,10 +173,10 @@ public sealed class PanelAchievementEntry : Behaviour
         labelDescription.Value = m.GetAchievementDescription(achievement, definition, achievement.Finalized);
         bool finalized = achievement.Finalized;
         progressTrack.GameObject.SetActive(!finalized);
-        Kit.SetProgress(progressFill, achievement.RequestedValue <= 0 ? 1f : achievement.Value / (float)achievement.RequestedValue);
+        UiKit.SetProgress(progressFill, achievement.RequestedValue <= 0 ? 1f : achievement.Value / (float)achievement.RequestedValue);
         labelProgress.Value = finalized ? MenuManager.Translate("Completed") : achievement.Value + "/" + achievement.RequestedValue;
-        CardPackContent reward = m.GetAchievementReward(achievement, definition, step);
-        labelReward.Value = finalized ? "" : AchievementsManager.StepName(step) + "  ·  " + Kit.CurrencyText(reward.Amount, reward.Currency);
+        Cards.Packs.CardPackContent reward = m.GetAchievementReward(achievement, definition, step);
+        labelReward.Value = finalized ? "" : AchievementsManager.StepName(step) + "  ·  " + UiKit.CurrencyText(reward.Amount, reward.Currency);
         buttonRedeem.GameObject.SetActive(!viewOnly && achievement.CanRedeem());
         labelReward.GameObject.SetActive(!viewOnly);
     }
@@ -186,35 +184,35 @@ public sealed class PanelAchievementEntry : Behaviour
     public void OnRedeemClicked()
     {
         if (isAnimationActive || !achievement.CanRedeem()) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         isAnimationActive = true;
         onRedeemClicked?.Invoke(this);
     }
 
     public static PanelAchievementEntry Build(RectTransform parent, string name)
     {
-        Image row = Kit.Box(name, parent, Palette.Raised);
-        Kit.Sized(row, Height);
+        Image row = UiKit.Box(name, parent, Palette.Raised);
+        UiKit.Sized(row, Height);
         PanelAchievementEntry entry = row.GameObject.AddComponent<PanelAchievementEntry>();
         // Laid out for the profile's list (about 700 wide): the step badges, the description over the
         // progress, its value and the step's reward, the collect button at the right.
         entry.imagesSmallBadges = new Image[4];
         for (int i = 0; i < 4; i++)
         {
-            entry.imagesSmallBadges[i] = Kit.Icon("Badge" + i, row.Transform, "star", Palette.Outline, 28);
-            Kit.Place(entry.imagesSmallBadges[i], new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 14 + i * 30, 0), new Vector2(28, 28));
+            entry.imagesSmallBadges[i] = UiKit.Icon("Badge" + i, row.Transform, "star", Palette.Outline, 28);
+            UiKit.Place(entry.imagesSmallBadges[i], new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 14 + i * 30, 0), new Vector2(28, 28));
         }
         float left = Spacing.Panel + 132;
-        entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.UpperLeft);
+        entry.labelDescription = UiKit.Label("Description", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.UpperLeft);
         entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -10), new Vector2(-left - 190, 36));
-        (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f, Palette.Secondary);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(left + 75, 24), new Vector2(150, 18));
-        entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(left + 198, 24), new Vector2(80, 32));
-        entry.labelReward = Kit.Label("Reward", row.Transform, "", LabelStyle.Tiny, Palette.Gems, TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelReward.RectTransform, new Vector2(0, 0), new Vector2(left + 311, 24), new Vector2(130, 32));
-        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeem", row.Transform, MenuManager.Translate("COLLECT"), 160);
-        Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-96, 0), new Vector2(160, 56));
+        (entry.progressTrack, entry.progressFill) = UiKit.ProgressBar("Progress", row.Transform, 0f, Palette.Secondary);
+        UiKit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(left + 75, 24), new Vector2(150, 18));
+        entry.labelProgress = UiKit.Label("Value", row.Transform, "", LabelStyle.Small);
+        UiKit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(left + 198, 24), new Vector2(80, 32));
+        entry.labelReward = UiKit.Label("Reward", row.Transform, "", LabelStyle.Tiny, Palette.Gems, TextAnchor.MiddleLeft);
+        UiKit.Place(entry.labelReward.RectTransform, new Vector2(0, 0), new Vector2(left + 311, 24), new Vector2(130, 32));
+        ButtonParts redeem = UiKit.PrimaryButton("ButtonRedeem", row.Transform, MenuManager.Translate("COLLECT"), 160);
+        UiKit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-96, 0), new Vector2(160, 56));
         redeem.Caption.FontSize = TypeSize.Small;
         redeem.Button.OnClick.AddListener(entry.OnRedeemClicked);
         entry.buttonRedeem = redeem.Button;
@@ -251,20 +249,20 @@ public sealed class PopupRewardAchievement : Menu
 
     public static PopupRewardAchievement Build(Transform parent)
     {
-        PopupRewardAchievement popup = Kit.CreateMenu<PopupRewardAchievement>("PopupRewardAchievement", parent, 45);
-        Image dimmer = Kit.Dim(popup.Transform, 0.94f);
-        Kit.Stripes(popup.Transform);
-        popup.medal = Kit.Icon("Medal", popup.Transform, "star", Palette.Epic, 320);
-        Kit.Place(popup.medal, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 320));
-        popup.labelTitle = Kit.Label("Title", popup.Transform, MenuManager.Translate("Achievement completed!"), LabelStyle.SectionTitle, Palette.Primary);
-        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(900, 64));
-        ButtonParts ok = Kit.PrimaryButton("ButtonContinue", popup.Transform, MenuManager.Translate("CONTINUE"), 300, "UICancel");
-        Kit.Place(ok.Rect, new Vector2(0.5f, 0f), new Vector2(0, 90), ok.Rect.SizeDelta);
+        PopupRewardAchievement popup = UiKit.CreateMenu<PopupRewardAchievement>("PopupRewardAchievement", parent, 45);
+        Image dimmer = UiKit.Dim(popup.Transform, 0.94f);
+        UiKit.Stripes(popup.Transform);
+        popup.medal = UiKit.Icon("Medal", popup.Transform, "star", Palette.Epic, 320);
+        UiKit.Place(popup.medal, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 320));
+        popup.labelTitle = UiKit.Label("Title", popup.Transform, MenuManager.Translate("Achievement completed!"), LabelStyle.SectionTitle, Palette.Primary);
+        UiKit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(900, 64));
+        ButtonParts ok = UiKit.PrimaryButton("ButtonContinue", popup.Transform, MenuManager.Translate("CONTINUE"), 300, "UICancel");
+        UiKit.Place(ok.Rect, new Vector2(0.5f, 0f), new Vector2(0, 90), ok.Rect.SizeDelta);
         ok.Button.GameObject.AddComponent<GameEngineBackKey>();
         ok.Button.OnClick.AddListener(popup.OnScreenClicked);
         var tap = dimmer.GameObject.AddComponent<Button>();
         tap.OnClick.AddListener(popup.OnScreenClicked);
-        Kit.Navigation(popup, ok.Button);
+        UiKit.Navigation(popup, ok.Button);
         return popup;
     }
 }

@@ -9,7 +9,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -22,7 +21,6 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Presentation.Effects;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>
 /// The missions tab: the page of missions, the master pack with its mission-point bar and the time to
@@ -194,8 +192,8 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         if (labelMasterPackName != null) labelMasterPackName.Value = MenuManager.Translate(manager.MasterPack?.DisplayName ?? "Master Pack");
         if (manager.userConfiguration == null || manager.MasterPack?.SubType == null || required <= 0)
         {
-            if (labelMasterPackProgress != null) labelMasterPackProgress.Value = Kit.CurrencyText(manager.MissionPoints, "MP");
-            if (masterPackFill != null) Kit.SetProgress(masterPackFill, 0f);
+            if (labelMasterPackProgress != null) labelMasterPackProgress.Value = UiKit.CurrencyText(manager.MissionPoints, "MP");
+            if (masterPackFill != null) UiKit.SetProgress(masterPackFill, 0f);
             return;
         }
         progressValueIntern = manager.MissionPoints / (float)required;
@@ -204,8 +202,8 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
 
     void SetBar(float fraction, int points, int required)
     {
-        if (masterPackFill != null) Kit.SetProgress(masterPackFill, Math.Clamp(fraction, 0f, 1f));
-        if (labelMasterPackProgress != null) labelMasterPackProgress.Value = points + "/" + Kit.CurrencyText(required, "MP");
+        if (masterPackFill != null) UiKit.SetProgress(masterPackFill, Math.Clamp(fraction, 0f, 1f));
+        if (labelMasterPackProgress != null) labelMasterPackProgress.Value = points + "/" + UiKit.CurrencyText(required, "MP");
     }
 
     void ClearBarAnimation()
@@ -346,7 +344,7 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
 
     public void OnRedeemMasterPack()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (popupMissions == null || popupMissions.IsPerformingAction() || !MissionsManager.Instance.IsMasterPackRedeemable()) return;
         popupMissions.lockRefresh = true;
         popupMissions.SetInteractable(false);
@@ -427,49 +425,49 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
 
     public static PanelMissions Build(RectTransform parent, PopupMissions popup)
     {
-        RectTransform root = Kit.Node("PanelMissions", parent);
+        RectTransform root = UiKit.Node("PanelMissions", parent);
         root.Stretch();
         PanelMissions panel = root.GameObject.AddComponent<PanelMissions>();
         panel.popupMissions = popup;
         float width = parent.SizeDelta.X, height = parent.SizeDelta.Y;
 
-        panel.entriesParent = Kit.Place(Kit.Node("Entries", root), new Vector2(0.5f, 1f), new Vector2(-150, -(4 * PanelMissionEntry.Height + 3 * Spacing.List) / 2f), new Vector2(width - 300, 4 * PanelMissionEntry.Height + 3 * Spacing.List));
+        panel.entriesParent = UiKit.Place(UiKit.Node("Entries", root), new Vector2(0.5f, 1f), new Vector2(-150, -(4 * PanelMissionEntry.Height + 3 * Spacing.List) / 2f), new Vector2(width - 300, 4 * PanelMissionEntry.Height + 3 * Spacing.List));
         PanelMissions.Column(panel.entriesParent);
-        panel.labelUpdating = Kit.Label("Updating", root, MenuManager.Translate("Updating missions..."), LabelStyle.Body, Palette.Muted);
-        Kit.Place(panel.labelUpdating.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(500, 48));
+        panel.labelUpdating = UiKit.Label("Updating", root, MenuManager.Translate("Updating missions..."), LabelStyle.Body, Palette.Muted);
+        UiKit.Place(panel.labelUpdating.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(500, 48));
         panel.labelUpdating.GameObject.SetActive(false);
 
         // Master pack column at the right.
-        Image master = Kit.Panel("MasterPack", root, new Vector2(1f, 1f), new Vector2(-140, -150), new Vector2(270, 300), raised: true);
-        panel.labelMasterPackName = Kit.Label("Name", master.Transform, MenuManager.Translate("Master Pack"), LabelStyle.Body);
-        Kit.Place(panel.labelMasterPackName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(250, 40));
-        Image box = Kit.Icon("Pack", master.Transform, "star", Palette.Legendary, 96);
-        Kit.Place(box, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(96, 96));
-        (Image track, Image fill) = Kit.ProgressBar("Progress", master.Transform, 0f, Palette.Secondary);
-        Kit.Place(track, new Vector2(0.5f, 1f), new Vector2(0, -186), new Vector2(230, 24));
+        Image master = UiKit.Panel("MasterPack", root, new Vector2(1f, 1f), new Vector2(-140, -150), new Vector2(270, 300), raised: true);
+        panel.labelMasterPackName = UiKit.Label("Name", master.Transform, MenuManager.Translate("Master Pack"), LabelStyle.Body);
+        UiKit.Place(panel.labelMasterPackName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(250, 40));
+        Image box = UiKit.Icon("Pack", master.Transform, "star", Palette.Legendary, 96);
+        UiKit.Place(box, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(96, 96));
+        (Image track, Image fill) = UiKit.ProgressBar("Progress", master.Transform, 0f, Palette.Secondary);
+        UiKit.Place(track, new Vector2(0.5f, 1f), new Vector2(0, -186), new Vector2(230, 24));
         panel.masterPackFill = fill;
-        panel.imageMissionsIcon = Kit.Icon("MissionsIcon", master.Transform, Kit.CurrencyIcon("MP"), Kit.CurrencyIconTint("MP"), 40);
-        Kit.Place(panel.imageMissionsIcon, new Vector2(0.5f, 1f), new Vector2(-118, -186), new Vector2(40, 40));
-        panel.labelMasterPackProgress = Kit.Label("Points", master.Transform, "0/" + Kit.CurrencyText(0, "MP"), LabelStyle.Small);
-        Kit.Place(panel.labelMasterPackProgress.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -218), new Vector2(300, 32));
-        ButtonParts open = Kit.PrimaryButton("ButtonRedeemMasterPack", master.Transform, MenuManager.Translate("OPEN"), 200);
-        Kit.Place(open.Rect, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(200, open.Rect.SizeDelta.Y * 0.8f));
+        panel.imageMissionsIcon = UiKit.Icon("MissionsIcon", master.Transform, UiKit.CurrencyIcon("MP"), UiKit.CurrencyIconTint("MP"), 40);
+        UiKit.Place(panel.imageMissionsIcon, new Vector2(0.5f, 1f), new Vector2(-118, -186), new Vector2(40, 40));
+        panel.labelMasterPackProgress = UiKit.Label("Points", master.Transform, "0/" + UiKit.CurrencyText(0, "MP"), LabelStyle.Small);
+        UiKit.Place(panel.labelMasterPackProgress.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -218), new Vector2(300, 32));
+        ButtonParts open = UiKit.PrimaryButton("ButtonRedeemMasterPack", master.Transform, MenuManager.Translate("OPEN"), 200);
+        UiKit.Place(open.Rect, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(200, open.Rect.SizeDelta.Y * 0.8f));
         open.Button.OnClick.AddListener(panel.OnRedeemMasterPack);
         panel.buttonRedeemMasterPack = open.Button;
         ScreenWidgets.Focusable(open.Button);
 
-        panel.labelRefreshTime = Kit.Label("RefreshTime", root, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(panel.labelRefreshTime.RectTransform, new Vector2(1f, 1f), new Vector2(-140, -326), new Vector2(270, 32));
+        panel.labelRefreshTime = UiKit.Label("RefreshTime", root, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(panel.labelRefreshTime.RectTransform, new Vector2(1f, 1f), new Vector2(-140, -326), new Vector2(270, 32));
 
         // Pager under the list.
-        ButtonParts left = Kit.SecondaryButton("ButtonPageLeft", root, "<", 80);
-        Kit.Place(left.Rect, new Vector2(0.5f, 0f), new Vector2(-330, 24), new Vector2(80, 56));
+        ButtonParts left = UiKit.SecondaryButton("ButtonPageLeft", root, "<", 80);
+        UiKit.Place(left.Rect, new Vector2(0.5f, 0f), new Vector2(-330, 24), new Vector2(80, 56));
         left.Button.OnClick.AddListener(panel.OnPageLeft);
-        ButtonParts right = Kit.SecondaryButton("ButtonPageRight", root, ">", 80);
-        Kit.Place(right.Rect, new Vector2(0.5f, 0f), new Vector2(30, 24), new Vector2(80, 56));
+        ButtonParts right = UiKit.SecondaryButton("ButtonPageRight", root, ">", 80);
+        UiKit.Place(right.Rect, new Vector2(0.5f, 0f), new Vector2(30, 24), new Vector2(80, 56));
         right.Button.OnClick.AddListener(panel.OnPageRight);
-        panel.labelPage = Kit.Label("Page", root, "", LabelStyle.Small);
-        Kit.Place(panel.labelPage.RectTransform, new Vector2(0.5f, 0f), new Vector2(-150, 24), new Vector2(200, 56));
+        panel.labelPage = UiKit.Label("Page", root, "", LabelStyle.Small);
+        UiKit.Place(panel.labelPage.RectTransform, new Vector2(0.5f, 0f), new Vector2(-150, 24), new Vector2(200, 56));
         panel.buttonPageLeft = left.Button;
         panel.buttonPageRight = right.Button;
         ScreenWidgets.Focusable(left.Button);
@@ -478,8 +476,8 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         // Test buttons (non-production builds with the debug switch).
         ButtonParts Debug(string name, string caption, float y, Action onClick)
         {
-            ButtonParts b = Kit.SecondaryButton(name, root, caption, 220);
-            Kit.Place(b.Rect, new Vector2(1f, 0f), new Vector2(-140, y), new Vector2(220, 44));
+            ButtonParts b = UiKit.SecondaryButton(name, root, caption, 220);
+            UiKit.Place(b.Rect, new Vector2(1f, 0f), new Vector2(-140, y), new Vector2(220, 44));
             b.Button.OnClick.AddListener(onClick);
             ScreenWidgets.Focusable(b.Button);
             return b;
@@ -490,10 +488,10 @@ public sealed class PanelMissions : MissionsSidePanel, ISpawnCoinDelegate
         panel.buttonDebugCompleteMasterPack = Debug("ButtonDebugMasterPack", "FILL MASTER", 90, () => panel.Test("Completing mission pack...", Manager().SimulateCompleteMasterPack)).Button;
 
         // The claim's flight, above everything of the tab: from a row's points over a point above the list into the bar's icon.
-        panel.interimPoint = Kit.Place(Kit.Node("InterimPoint", root), new Vector2(0.5f, 1f), new Vector2(120, -60), Vector2.Zero);
+        panel.interimPoint = UiKit.Place(UiKit.Node("InterimPoint", root), new Vector2(0.5f, 1f), new Vector2(120, -60), Vector2.Zero);
         panel.pointSpawner = RewardEffects.BuildCoinSpawner(root);
-        panel.pointSpawner.prefabSpawnCoin.coinImage.Sprite = Icons.Get(Kit.CurrencyIcon("MP"));
-        panel.pointSpawner.ReplaceImage(Icons.Get(Kit.CurrencyIcon("MP")), new Vector3(44f, 44f, 0f), Vector3.One, Quaternion.Identity);
+        panel.pointSpawner.prefabSpawnCoin.coinImage.Sprite = Icons.Get(UiKit.CurrencyIcon("MP"));
+        panel.pointSpawner.ReplaceImage(Icons.Get(UiKit.CurrencyIcon("MP")), new Vector3(44f, 44f, 0f), Vector3.One, Quaternion.Identity);
         root.GameObject.SetActive(false);
         return panel;
     }
@@ -538,11 +536,11 @@ public sealed class PanelMissionEntry : Behaviour
         bool getNew = state == EntryState.GetNew;
         progressTrack?.GameObject.SetActive(!getNew);
         labelProgress?.GameObject.SetActive(!getNew);
-        if (progressFill != null) Kit.SetProgress(progressFill, mission.RequestedValue <= 0 ? 1f : mission.Value / (float)mission.RequestedValue);
+        if (progressFill != null) UiKit.SetProgress(progressFill, mission.RequestedValue <= 0 ? 1f : mission.Value / (float)mission.RequestedValue);
         if (labelProgress != null) labelProgress.Value = mission.Value + "/" + mission.RequestedValue;
         if (background != null) background.Color = state == EntryState.Completed ? Palette.Outline : Palette.Raised;
         // "Get a new mission" with its price needs the room the progress and rewards leave.
-        if (button != null) Kit.Place((RectTransform)button.Transform, new Vector2(1, 0.5f), new Vector2(getNew ? -214 : -124, 0), new Vector2(getNew ? 400 : 220, 56));
+        if (button != null) UiKit.Place((RectTransform)button.Transform, new Vector2(1, 0.5f), new Vector2(getNew ? -214 : -124, 0), new Vector2(getNew ? 400 : 220, 56));
         if (labelButton != null)
             labelButton.Value = state == EntryState.GetNew
                 ? MenuManager.Translate("Get a new mission") + " " + MissionsManager.Instance.GetFormattedPrizeNew()
@@ -594,13 +592,13 @@ public sealed class PanelMissionEntry : Behaviour
         panelMissionRewardPoints = panelMissionRewardSeasonPoints = null;
         foreach (RewardTile tile in RewardTiles(mission))
         {
-            RectTransform holder = Kit.Node("Reward" + tile.Code, rewardsParent);
+            RectTransform holder = UiKit.Node("Reward" + tile.Code, rewardsParent);
             bool currency = tile.Code is not ("CardPack" or "Player" or "Equipment");
-            Image icon = Kit.Icon("Icon", holder, currency ? Kit.CurrencyIcon(tile.Code) : "star", currency ? Kit.CurrencyIconTint(tile.Code) : Palette.Legendary, TileIcon);
-            Kit.Place(icon, new Vector2(0f, 0.5f), new Vector2(TileIcon / 2f, 0f), new Vector2(TileIcon, TileIcon));
-            Text amount = Kit.Label("Amount", holder, tile.Amount, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
+            Image icon = UiKit.Icon("Icon", holder, currency ? UiKit.CurrencyIcon(tile.Code) : "star", currency ? UiKit.CurrencyIconTint(tile.Code) : Palette.Legendary, TileIcon);
+            UiKit.Place(icon, new Vector2(0f, 0.5f), new Vector2(TileIcon / 2f, 0f), new Vector2(TileIcon, TileIcon));
+            Text amount = UiKit.Label("Amount", holder, tile.Amount, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
             float width = MathF.Ceiling(amount.PreferredWidth) + 2f;
-            Kit.Place(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(TileIcon + Spacing.Unit / 4f + width / 2f, 0f), new Vector2(width, TileIcon));
+            UiKit.Place(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(TileIcon + Spacing.Unit / 4f + width / 2f, 0f), new Vector2(width, TileIcon));
             holder.SizeDelta = new Vector2(TileIcon + Spacing.Unit / 4f + width, TileIcon);
             if (tile.Code == "MP" && panelMissionRewardPoints == null) panelMissionRewardPoints = icon;
             else if (tile.Code == "SP" && panelMissionRewardSeasonPoints == null) panelMissionRewardSeasonPoints = icon;
@@ -620,7 +618,7 @@ public sealed class PanelMissionEntry : Behaviour
 
     public void OnButtonClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         switch (StateOf(mission))
         {
             case EntryState.Completed: onRedeem?.Invoke(mission); break;
@@ -636,25 +634,25 @@ public sealed class PanelMissionEntry : Behaviour
 
     public static PanelMissionEntry Build(RectTransform parent, string name)
     {
-        Image row = Kit.Box(name, parent, Palette.Raised);
-        Kit.Sized(row, Height);
+        Image row = UiKit.Box(name, parent, Palette.Raised);
+        UiKit.Sized(row, Height);
         PanelMissionEntry entry = row.GameObject.AddComponent<PanelMissionEntry>();
         entry.background = row;
-        entry.labelDescription = Kit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
+        entry.labelDescription = UiKit.Label("Description", row.Transform, "", LabelStyle.Body, alignment: TextAnchor.UpperLeft);
         entry.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel, -8), new Vector2(-280, 40));
-        (entry.progressTrack, entry.progressFill) = Kit.ProgressBar("Progress", row.Transform, 0f);
-        Kit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 60, 24), new Vector2(120, 18));
-        entry.labelProgress = Kit.Label("Value", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
-        Kit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 172, 24), new Vector2(88, 32));
+        (entry.progressTrack, entry.progressFill) = UiKit.ProgressBar("Progress", row.Transform, 0f);
+        UiKit.Place(entry.progressTrack, new Vector2(0, 0), new Vector2(Spacing.Panel + 60, 24), new Vector2(120, 18));
+        entry.labelProgress = UiKit.Label("Value", row.Transform, "", LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        UiKit.Place(entry.labelProgress.RectTransform, new Vector2(0, 0), new Vector2(Spacing.Panel + 172, 24), new Vector2(88, 32));
         // The tiles between the progress and the prize button (room for three with their amounts, clear of the button).
-        entry.rewardsParent = Kit.Place(Kit.Node("Rewards", row.Transform), new Vector2(0, 0), new Vector2(Spacing.Panel + 222 + 110, 24), new Vector2(220, TileIcon));
+        entry.rewardsParent = UiKit.Place(UiKit.Node("Rewards", row.Transform), new Vector2(0, 0), new Vector2(Spacing.Panel + 222 + 110, 24), new Vector2(220, TileIcon));
         var tiles = entry.rewardsParent.GameObject.AddComponent<HorizontalLayoutGroup>();
         tiles.Spacing = Spacing.Unit;
         tiles.ChildAlignment = TextAnchor.MiddleLeft;
         tiles.ChildForceExpandWidth = tiles.ChildForceExpandHeight = false;
         tiles.ChildControlWidth = tiles.ChildControlHeight = false;
-        ButtonParts action = Kit.SecondaryButton("Button", row.Transform, "", 220);
-        Kit.Place(action.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
+        ButtonParts action = UiKit.SecondaryButton("Button", row.Transform, "", 220);
+        UiKit.Place(action.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
         action.Button.OnClick.AddListener(entry.OnButtonClicked);
         entry.button = action.Button;
         entry.labelButton = action.Button.GetComponentInChildren<Text>(true);
@@ -662,20 +660,20 @@ public sealed class PanelMissionEntry : Behaviour
         entry.labelButton.AutoSize = true;
         entry.labelButton.MaxSize = entry.labelButton.FontSize;
         entry.labelButton.MinSize = MathF.Min(entry.labelButton.FontSize, 16f);
-        ButtonParts collect = Kit.PrimaryButton("ButtonCollect", row.Transform, MenuManager.Translate("COLLECT"), 220);
-        Kit.Place(collect.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
+        ButtonParts collect = UiKit.PrimaryButton("ButtonCollect", row.Transform, MenuManager.Translate("COLLECT"), 220);
+        UiKit.Place(collect.Rect, new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(220, 56));
         collect.Button.OnClick.AddListener(entry.OnButtonClicked);
         entry.buttonCollect = collect.Button;
         ScreenWidgets.Focusable(collect.Button);
-        ButtonParts simulate = Kit.SecondaryButton("ButtonSimulate", row.Transform, "+", 48);
-        Kit.Place(simulate.Rect, new Vector2(1, 0.5f), new Vector2(-262, 0), new Vector2(48, 48));
+        ButtonParts simulate = UiKit.SecondaryButton("ButtonSimulate", row.Transform, "+", 48);
+        UiKit.Place(simulate.Rect, new Vector2(1, 0.5f), new Vector2(-262, 0), new Vector2(48, 48));
         simulate.Button.OnClick.AddListener(() => entry.onSimulate?.Invoke(entry.mission));
         entry.buttonSimulate = simulate.Button;
-        ButtonParts info = Kit.SecondaryButton("ButtonPrizeInfo", row.Transform, "?", 48);
-        Kit.Place(info.Rect, new Vector2(1, 0.5f), new Vector2(-316, 0), new Vector2(48, 48));
+        ButtonParts info = UiKit.SecondaryButton("ButtonPrizeInfo", row.Transform, "?", 48);
+        UiKit.Place(info.Rect, new Vector2(1, 0.5f), new Vector2(-316, 0), new Vector2(48, 48));
         info.Button.OnClick.AddListener(() =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             entry.onPrizeInfo?.Invoke(entry.mission);
         });
         entry.buttonPrizeInfo = info.Button;

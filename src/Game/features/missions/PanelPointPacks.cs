@@ -7,7 +7,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Cards.Packs;
@@ -81,14 +80,14 @@ public sealed class PanelPointPacks : MissionsSidePanel
     public void OnPackInfoClicked(PointPackType type, Sprite packSprite)
     {
         if (popupMissions != null && popupMissions.IsPerformingAction()) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (Manager?.GetPointPack(type) is not PointPack pack) return;
         popupMissions?.ShowPackInfo(pack.SubType, pack.DisplayName, pack.CountDifferentCards(false), pack.MaxCurrencyCN, pack.MaxCurrencyGM, pack.Hint);
     }
 
     public void OnRedeemPackClicked(PointPackType type)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (serverInProgress || Manager == null || Manager.GetPackState(type) != PointPackState.Redeemable || Manager.GetPointPack(type) is not PointPack pack) return;
         serverInProgress = true;
         if (popupMissions != null)
@@ -113,7 +112,7 @@ public sealed class PanelPointPacks : MissionsSidePanel
 
     public void OnSimulateCompleteClicked(PointPackType type)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (Manager == null || Manager.GetPackState(type) == PointPackState.Redeemable || serverInProgress || GameEngine.buildSettings?.buildType == BuildType.Production) return;
         serverInProgress = true;
         if (popupMissions != null) popupMissions.lockRefresh = true;
@@ -166,15 +165,15 @@ public sealed class PanelPointPacks : MissionsSidePanel
 
     public static PanelPointPacks Build(RectTransform parent, PopupMissions popup)
     {
-        RectTransform root = Kit.Node("PanelPointPacks", parent);
+        RectTransform root = UiKit.Node("PanelPointPacks", parent);
         root.Stretch();
         PanelPointPacks panel = root.GameObject.AddComponent<PanelPointPacks>();
         panel.popupMissions = popup;
         float height = 4 * PanelPointPack.Height + 3 * Spacing.List;
-        panel.scrollContent = Kit.Place(Kit.Node("Rows", root), new Vector2(0.5f, 1f), new Vector2(0, -height / 2f), new Vector2(parent.SizeDelta.X, height));
+        panel.scrollContent = UiKit.Place(UiKit.Node("Rows", root), new Vector2(0.5f, 1f), new Vector2(0, -height / 2f), new Vector2(parent.SizeDelta.X, height));
         PanelMissions.Column(panel.scrollContent);
-        Image updating = Kit.Fill("Updating", root, Palette.Dimmer(0.6f));
-        Text label = Kit.Label("Label", updating.Transform, MenuManager.Translate("Updating point packs..."), LabelStyle.Body);
+        Image updating = UiKit.Fill("Updating", root, Palette.Dimmer(0.6f));
+        Text label = UiKit.Label("Label", updating.Transform, MenuManager.Translate("Updating point packs..."), LabelStyle.Body);
         label.RectTransform.Stretch();
         panel.panelUpdating = updating.RectTransform;
         updating.GameObject.SetActive(false);
@@ -238,7 +237,7 @@ public sealed class PanelPointPack : Behaviour
         pointsRequired = Manager.GetPointsRequired(pointPackType);
         (string text, float value) = Progress(pack.Points, pointsRequired);
         labelProgress.Value = text;
-        Kit.SetProgress(sliderFill, value);
+        UiKit.SetProgress(sliderFill, value);
     }
 
     public void UpdatePackDisplay()
@@ -312,47 +311,47 @@ public sealed class PanelPointPack : Behaviour
 
     public static PanelPointPack Build(RectTransform parent, string name)
     {
-        Image back = Kit.Box(name, parent, Palette.Raised);
-        Kit.Sized(back, Height);
+        Image back = UiKit.Box(name, parent, Palette.Raised);
+        UiKit.Sized(back, Height);
         back.RectTransform.SizeDelta = new Vector2(back.RectTransform.SizeDelta.X, Height);
         PanelPointPack row = back.GameObject.AddComponent<PanelPointPack>();
         row.imageBack = back;
-        row.imageBackRedeem = Kit.Box("BackRedeem", back.Transform, Palette.Outline);
+        row.imageBackRedeem = UiKit.Box("BackRedeem", back.Transform, Palette.Outline);
         row.imageBackRedeem.RectTransform.Stretch();
         row.imageBackRedeem.RaycastTarget = false;
         row.imageBackRedeem.GameObject.SetActive(false);
 
-        row.imagePack = Kit.Icon("Pack", back.Transform, "star", Palette.Legendary, 68);
-        Kit.Place(row.imagePack, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 40, 0), new Vector2(68, 68));
-        row.labelHeader = Kit.Label("Header", back.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        row.imagePack = UiKit.Icon("Pack", back.Transform, "star", Palette.Legendary, 68);
+        UiKit.Place(row.imagePack, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 40, 0), new Vector2(68, 68));
+        row.labelHeader = UiKit.Label("Header", back.Transform, "", LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
         row.labelHeader.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(Spacing.Panel + 100, -6), new Vector2(300, 36));
-        row.labelDescription = Kit.Label("Description", back.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        row.labelDescription = UiKit.Label("Description", back.Transform, "", LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
         row.labelDescription.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(Spacing.Panel + 410, -6), new Vector2(-Spacing.Panel - 720, 36));
 
-        (row.sliderTrack, row.sliderFill) = Kit.ProgressBar("Progress", back.Transform, 0f, Palette.Secondary, BarSize.Y);
-        Kit.Place(row.sliderTrack, new Vector2(0, 0), BarPosition, BarSize);
-        row.labelProgress = Kit.Label("Value", row.sliderTrack.Transform, "", LabelStyle.Small);
+        (row.sliderTrack, row.sliderFill) = UiKit.ProgressBar("Progress", back.Transform, 0f, Palette.Secondary, BarSize.Y);
+        UiKit.Place(row.sliderTrack, new Vector2(0, 0), BarPosition, BarSize);
+        row.labelProgress = UiKit.Label("Value", row.sliderTrack.Transform, "", LabelStyle.Small);
         row.labelProgress.RectTransform.Stretch();
 
-        row.panelResetTime = Kit.Node("ResetTime", back.Transform);
-        Kit.Place(row.panelResetTime, new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(240, 48));
-        Text resets = Kit.Label("Caption", row.panelResetTime, MenuManager.Translate("New pack in"), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        row.panelResetTime = UiKit.Node("ResetTime", back.Transform);
+        UiKit.Place(row.panelResetTime, new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(240, 48));
+        Text resets = UiKit.Label("Caption", row.panelResetTime, MenuManager.Translate("New pack in"), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
         resets.RectTransform.Set(new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        row.labelTime = Kit.Label("Time", row.panelResetTime, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
+        row.labelTime = UiKit.Label("Time", row.panelResetTime, "", LabelStyle.Body, Palette.Primary, TextAnchor.MiddleRight);
         row.labelTime.RectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
-        row.imageCheckmark = Kit.Icon("Checkmark", back.Transform, "check", Palette.Positive, 48);
-        Kit.Place(row.imageCheckmark, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 70, -18), new Vector2(44, 44));
+        row.imageCheckmark = UiKit.Icon("Checkmark", back.Transform, "check", Palette.Positive, 48);
+        UiKit.Place(row.imageCheckmark, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 70, -18), new Vector2(44, 44));
 
-        ButtonParts redeem = Kit.PrimaryButton("ButtonRedeemPack", back.Transform, MenuManager.Translate("OPEN"), 200);
-        Kit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(200, 64));
+        ButtonParts redeem = UiKit.PrimaryButton("ButtonRedeemPack", back.Transform, MenuManager.Translate("OPEN"), 200);
+        UiKit.Place(redeem.Rect, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(200, 64));
         redeem.Button.OnClick.AddListener(row.OnRedeemPackClicked);
         row.buttonRedeemPack = redeem.Button;
-        ButtonParts info = Kit.SecondaryButton("ButtonPackInfo", back.Transform, "i", 56);
-        Kit.Place(info.Rect, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(56, 56));
+        ButtonParts info = UiKit.SecondaryButton("ButtonPackInfo", back.Transform, "i", 56);
+        UiKit.Place(info.Rect, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(56, 56));
         info.Button.OnClick.AddListener(row.OnPackInfoClicked);
         row.imagePackInfo = info.Button;
-        ButtonParts simulate = Kit.SecondaryButton("ButtonSimulateComplete", back.Transform, "+", 48);
-        Kit.Place(simulate.Rect, new Vector2(1, 1), new Vector2(-330, -30), new Vector2(48, 44));
+        ButtonParts simulate = UiKit.SecondaryButton("ButtonSimulateComplete", back.Transform, "+", 48);
+        UiKit.Place(simulate.Rect, new Vector2(1, 1), new Vector2(-330, -30), new Vector2(48, 44));
         simulate.Button.OnClick.AddListener(row.OnSimulateComplateClicked);
         row.buttonSimulateComplete = simulate.Button;
         foreach (Button b in new[] { redeem.Button, info.Button, simulate.Button }) ScreenWidgets.Focusable(b);

@@ -9,7 +9,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -50,7 +49,7 @@ public sealed class PopupDailyRewards : Menu
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
@@ -145,7 +144,7 @@ public sealed class PopupDailyRewards : Menu
 
     void Simulate(string type)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowSpinner();
         Manager.Simulate(type, () =>
         {
@@ -159,12 +158,12 @@ public sealed class PopupDailyRewards : Menu
 
     public static PopupDailyRewards Build(Transform parent)
     {
-        PopupDailyRewards popup = Kit.CreateMenu<PopupDailyRewards>("PopupDailyRewards", parent, 40);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        popup.labelHeader = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        PopupDailyRewards popup = UiKit.CreateMenu<PopupDailyRewards>("PopupDailyRewards", parent, 40);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        popup.labelHeader = UiKit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
         popup.labelHeader.RichText = true;
-        Kit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(PanelSize.X - 96, 64));
-        popup.laneVideo = Kit.Place(Kit.Node("LaneVideo", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(PanelSize.X - 80, DailyRewardsNode.Size.Y));
+        UiKit.Place(popup.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(PanelSize.X - 96, 64));
+        popup.laneVideo = UiKit.Place(UiKit.Node("LaneVideo", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(PanelSize.X - 80, DailyRewardsNode.Size.Y));
         var row = popup.laneVideo.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Spacing.List;
         row.ChildAlignment = TextAnchor.MiddleCenter;
@@ -176,28 +175,28 @@ public sealed class PopupDailyRewards : Menu
         for (int i = 0; i < popup.timeSpots.Length; i++)
         {
             // A day's marker: an open ring, closed by a filled disc once its video reward is taken.
-            Image spot = Kit.Disc("Spot" + i, panel.Transform, Palette.Outline, 18);
-            Kit.Place(spot, new Vector2(0.5f, 0f), new Vector2((i - 3) * (DailyRewardsNode.Size.X + Spacing.List), 140), new Vector2(18, 18));
-            Image closed = Kit.Disc("Closed", spot.Transform, Palette.Positive, 18);
+            Image spot = UiKit.Disc("Spot" + i, panel.Transform, Palette.Outline, 18);
+            UiKit.Place(spot, new Vector2(0.5f, 0f), new Vector2((i - 3) * (DailyRewardsNode.Size.X + Spacing.List), 140), new Vector2(18, 18));
+            Image closed = UiKit.Disc("Closed", spot.Transform, Palette.Positive, 18);
             closed.RectTransform.Stretch();
             popup.timeSpots[i] = spot.GameObject.AddComponent<TimeSpot>();
             popup.timeSpots[i].imageClosed = closed.GameObject;
             popup.timeSpots[i].SetOpen(true);
         }
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 260, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 260, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
         close.Button.GameObject.AddComponent<GameEngineBackKey>();
         close.Button.OnClick.AddListener(popup.OnCloseClicked);
         popup.buttonClose = close.Button;
-        ButtonParts next = Kit.SecondaryButton("ButtonTestNextDay", panel.Transform, "NEXT DAY", 200);
-        Kit.Place(next.Rect, new Vector2(0f, 0f), new Vector2(140, 60), new Vector2(200, 48));
+        ButtonParts next = UiKit.SecondaryButton("ButtonTestNextDay", panel.Transform, "NEXT DAY", 200);
+        UiKit.Place(next.Rect, new Vector2(0f, 0f), new Vector2(140, 60), new Vector2(200, 48));
         next.Button.OnClick.AddListener(() => popup.Simulate("NextDay"));
         popup.buttonTestNextDay = next.Button;
-        ButtonParts reset = Kit.SecondaryButton("ButtonTestReset", panel.Transform, "RESET", 200);
-        Kit.Place(reset.Rect, new Vector2(1f, 0f), new Vector2(-140, 60), new Vector2(200, 48));
+        ButtonParts reset = UiKit.SecondaryButton("ButtonTestReset", panel.Transform, "RESET", 200);
+        UiKit.Place(reset.Rect, new Vector2(1f, 0f), new Vector2(-140, 60), new Vector2(200, 48));
         reset.Button.OnClick.AddListener(() => popup.Simulate("Reset"));
         popup.buttonTestReset = reset.Button;
-        Kit.Navigation(popup, close.Button);
+        UiKit.Navigation(popup, close.Button);
         return popup;
     }
 }
@@ -228,8 +227,8 @@ public sealed class DailyRewardsNode : Behaviour
         bool currency = reward?.Content?.Type == "Currency";
         if (imagePrize != null)
         {
-            imagePrize.Sprite = Icons.Get(currency ? Kit.CurrencyIcon(reward.Content.Currency) : "star");
-            imagePrize.Color = currency ? Kit.CurrencyIconTint(reward.Content.Currency) : Palette.Legendary;
+            imagePrize.Sprite = Icons.Get(currency ? UiKit.CurrencyIcon(reward.Content.Currency) : "star");
+            imagePrize.Color = currency ? UiKit.CurrencyIconTint(reward.Content.Currency) : Palette.Legendary;
         }
         ApplyButton();
     }
@@ -266,33 +265,33 @@ public sealed class DailyRewardsNode : Behaviour
 
     public void OnClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         onClicked?.Invoke(this);
     }
 
     public static DailyRewardsNode Build(RectTransform parent, string name, int index)
     {
-        Image glow = Kit.Box(name, parent, Palette.Primary);
+        Image glow = UiKit.Box(name, parent, Palette.Primary);
         glow.RectTransform.SizeDelta = Size;
         DailyRewardsNode node = glow.GameObject.AddComponent<DailyRewardsNode>();
         node.group = glow.GameObject.AddComponent<CanvasGroup>();
-        node.glow = Kit.Box("Glow", glow.Transform, Palette.Primary);
+        node.glow = UiKit.Box("Glow", glow.Transform, Palette.Primary);
         node.glow.RectTransform.Stretch();
-        node.face = Kit.Box("Face", glow.Transform, Palette.Raised);
+        node.face = UiKit.Box("Face", glow.Transform, Palette.Raised);
         node.face.RectTransform.Stretch(4, 4, 4, 4);
         glow.Color = Palette.Panel;
-        node.labelDay = Kit.Label("Day", node.face.Transform, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(node.labelDay.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(Size.X - 16, 32));
-        node.imagePrize = Kit.Icon("Icon", node.face.Transform, "coin", Palette.Text, 56);
-        Kit.Place(node.imagePrize, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(56, 56));
-        node.labelPrize = Kit.Label("Prize", node.face.Transform, "", LabelStyle.Body);
+        node.labelDay = UiKit.Label("Day", node.face.Transform, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(node.labelDay.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(Size.X - 16, 32));
+        node.imagePrize = UiKit.Icon("Icon", node.face.Transform, "coin", Palette.Text, 56);
+        UiKit.Place(node.imagePrize, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(56, 56));
+        node.labelPrize = UiKit.Label("Prize", node.face.Transform, "", LabelStyle.Body);
         node.labelPrize.HorizontalOverflow = HorizontalWrapMode.Overflow;
         node.labelPrize.AutoSize = true;
         node.labelPrize.MaxSize = node.labelPrize.FontSize;
         node.labelPrize.MinSize = MathF.Min(node.labelPrize.FontSize, 16f);
-        Kit.Place(node.labelPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(Size.X - 16, 40));
-        ButtonParts b = Kit.PrimaryButton("Button", node.face.Transform, "", Size.X - 12);
-        Kit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(Size.X - 12, 52));
+        UiKit.Place(node.labelPrize.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(Size.X - 16, 40));
+        ButtonParts b = UiKit.PrimaryButton("Button", node.face.Transform, "", Size.X - 12);
+        UiKit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(Size.X - 12, 52));
         b.Button.OnClick.AddListener(node.OnClicked);
         node.button = b.Button;
         node.labelButton = b.Button.GetComponentInChildren<Text>(true);

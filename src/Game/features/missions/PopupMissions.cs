@@ -8,7 +8,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Screens;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -113,7 +112,7 @@ public sealed class PopupMissions : Menu
     {
         if (tab == activeTab) return;
         activeTab = tab;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         foreach (PanelMissionTab t in tabs)
         {
             t.sidePanel?.Show(t == tab);
@@ -168,7 +167,7 @@ public sealed class PopupMissions : Menu
 
     public static void UpdatePrizeInfo(RectTransform panel, Mission mission)
     {
-        RectTransform row = Kit.Node("Prizes", panel);
+        RectTransform row = UiKit.Node("Prizes", panel);
         row.Stretch();
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = Spacing.List;
@@ -178,18 +177,18 @@ public sealed class PopupMissions : Menu
         foreach (MissionCardPackContent entry in PrizeInfoEntries(mission))
         {
             // Each tile stands in a holder of its shown size, so the row spaces the tiles as they are drawn.
-            RectTransform holder = Kit.Node("Prize", row);
+            RectTransform holder = UiKit.Node("Prize", row);
             holder.SizeDelta = PrizeNodeBase.Size * PrizeInfoScale;
             PrizeNode node = PrizeNodes.Create(entry, holder, false, false, false, false, false);
             if (node == null) continue;
-            Kit.Place((RectTransform)node.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PrizeNodeBase.Size);
+            UiKit.Place((RectTransform)node.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PrizeNodeBase.Size);
             node.Transform.LocalScale = new Vector3(PrizeInfoScale, PrizeInfoScale, 1f);
         }
     }
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Close();
     }
 
@@ -219,7 +218,7 @@ public sealed class PopupMissions : Menu
 
     public void OnInfoReplaceClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Mission mission = replaceMission;
         if (mission == null || IsPerformingAction()) return;
         bool free = (Manager.userConfiguration?.ReplacesDone ?? 0) == 0;
@@ -311,11 +310,11 @@ public sealed class PopupMissions : Menu
     /// <summary>Builds the popup under parent: title, the tab row, the side panels and the close button.</summary>
     public static PopupMissions Build(Transform parent)
     {
-        PopupMissions popup = Kit.CreateMenu<PopupMissions>("PopupMissions", parent, 40);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("MISSIONS"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(600, 56));
-        RectTransform content = Kit.Place(Kit.Node("Content", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(PanelSize.X - 48, PanelSize.Y - 220));
+        PopupMissions popup = UiKit.CreateMenu<PopupMissions>("PopupMissions", parent, 40);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        Text title = UiKit.Label("Title", panel.Transform, MenuManager.Translate("MISSIONS"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(600, 56));
+        RectTransform content = UiKit.Place(UiKit.Node("Content", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(PanelSize.X - 48, PanelSize.Y - 220));
 
         popup.panelMissions = PanelMissions.Build(content, popup);
         popup.panelPointPacks = PanelPointPacks.Build(content, popup);
@@ -332,12 +331,12 @@ public sealed class PopupMissions : Menu
             popup.tabs[i] = tab;
         }
 
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 240, "UICancel");
-        Kit.Place(close.Rect, new Vector2(1f, 0f), new Vector2(-148, 52), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 240, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(1f, 0f), new Vector2(-148, 52), close.Rect.SizeDelta);
         close.Button.GameObject.AddComponent<GameEngineBackKey>();
         close.Button.OnClick.AddListener(popup.OnCloseClicked);
         popup.buttonClose = close.Button;
-        Kit.Navigation(popup, popup.tabs[0].button);
+        UiKit.Navigation(popup, popup.tabs[0].button);
         return popup;
     }
 }
@@ -379,9 +378,9 @@ public sealed class PanelMissionTab : Behaviour
     public static PanelMissionTab Build(Transform parent, string name, string text, MissionsSidePanel panel, int index, int count)
     {
         const float width = 300f;
-        (Button button, Image face, Text caption) = Kit.TextButton("Tab" + name, parent, text, Palette.Background, Palette.Muted);
+        (Button button, Image face, Text caption) = UiKit.TextButton("Tab" + name, parent, text, Palette.Background, Palette.Muted);
         float x = (index - (count - 1) / 2f) * (width + Spacing.List);
-        Kit.Place(button.RectTransform, new Vector2(0.5f, 1f), new Vector2(x, -112), new Vector2(width, 56));
+        UiKit.Place(button.RectTransform, new Vector2(0.5f, 1f), new Vector2(x, -112), new Vector2(width, 56));
         PanelMissionTab tab = button.GameObject.AddComponent<PanelMissionTab>();
         tab.sidePanel = panel;
         tab.tabName = name;

@@ -298,6 +298,12 @@ public sealed class GameEngineAudio : GameEngineSingleton<GameEngineAudio>
 
     Vector3 ListenerPosition() => audioListener != null && IsAlive(audioListener) ? audioListener.Transform.Position : Vector3.Zero;
 
+    /// <summary>The button click through the audio manager, when there is one (it is never created for a click).</summary>
+    public static void ClickSound(bool forceImmediately = false)
+    {
+        if (Instantiated()) Instance.Click(forceImmediately);
+    }
+
     /// <summary>The button click: at once when forced, otherwise one frame later on the interface source.</summary>
     public void Click(bool forceImmediately = false)
     {

@@ -188,7 +188,7 @@ public sealed partial class GameEngineServices : GameEngineSingleton<GameEngineS
             localization.Translate(rate.RateBtnOk ?? string.Empty), localization.Translate(rate.RateBtnLater ?? string.Empty),
             onRate: () =>
             {
-                GameEngineAudio.Instance?.Click();
+                GameEngineAudio.ClickSound();
                 if (GetRateBoxType() == RateBoxType.Custom)
                 {
                     SetRateDone();
@@ -199,7 +199,7 @@ public sealed partial class GameEngineServices : GameEngineSingleton<GameEngineS
             },
             onLater: () =>
             {
-                GameEngineAudio.Instance?.Click();
+                GameEngineAudio.ClickSound();
                 popup.Close();
             });
     }

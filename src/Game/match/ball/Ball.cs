@@ -11,7 +11,6 @@ using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Style;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The match ball: a rigid body under the match gravity with one constant vertical force that stands

@@ -10,7 +10,6 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Style;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Builds a match ball object: a body of mass 1 without drag (the launch solution and the preview

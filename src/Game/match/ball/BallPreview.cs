@@ -3,7 +3,6 @@ namespace Pendrix.Game.Match.Ball;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Scene marker of a ball preview model; it has no behaviour.</summary>
 public class BallPreview : Behaviour

@@ -2,7 +2,6 @@ namespace Pendrix.Game.Match.Ball;
 
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Names of the court's physic materials; the ball classifies contacts by these prefixes.</summary>
 public static class CourtMaterials

@@ -5,7 +5,6 @@ namespace Pendrix.Game.Match.Ball;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The net of the court: its two solid colliders and the sphere colliders of the net cloth, which

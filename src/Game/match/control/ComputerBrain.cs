@@ -8,7 +8,6 @@ using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The computer brain: run decisions, serve-phase moves, the serve and the strokes of every figure

@@ -6,7 +6,6 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The profile of the computer opponent of a match: nine behaviour weights in 0..1 sent with the

@@ -3,7 +3,6 @@ namespace Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// What a figure's controller decides: where it runs, when a stroke starts, when it is released,

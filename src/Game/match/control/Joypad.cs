@@ -7,7 +7,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The on-screen controls of the match: a joystick in the lower left and three action buttons

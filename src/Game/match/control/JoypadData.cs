@@ -9,7 +9,6 @@ using Pendrix.Engine.Input;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// One local player's input record of the on-screen controls: the stick vector and three button

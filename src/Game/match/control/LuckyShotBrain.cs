@@ -3,7 +3,6 @@ namespace Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The lucky shot's brain for the user's figure: every decision is the user's (or, with the automatic

@@ -6,7 +6,6 @@ using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// A scripted user for measuring the match: it works the own figure through the keyboard as a player

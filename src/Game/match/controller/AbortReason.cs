@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Why a side left a match early; None for a match played to its end.</summary>
 public enum AbortReason

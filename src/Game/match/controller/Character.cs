@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>An empty character record kept for the scene content that names it.</summary>
 public class Character { }

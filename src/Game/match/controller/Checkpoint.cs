@@ -2,7 +2,6 @@ namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Scene marker of a checkpoint in the stadium; no behaviour.</summary>
 public class Checkpoint : Behaviour { }

@@ -10,7 +10,6 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Style;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Builds the stadium's court from the court constants: the playing surface and its out-area in the

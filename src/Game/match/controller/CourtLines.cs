@@ -6,7 +6,6 @@ namespace Pendrix.Game.Match.Controller;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Keeps the court's painted lines at least <see cref="MinPixels"/> wide in every camera's picture.

@@ -2,7 +2,6 @@ namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The rule changes of a custom game as the match applies them; all off outside a custom game. The

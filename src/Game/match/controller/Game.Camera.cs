@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 // The camera direction of each frame: serve framing, rally framing, the close-up after a point and
 // the views after the match.

@@ -6,7 +6,6 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

@@ -4,7 +4,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using Match = Pendrix.Game.Match.Session.Match;
 
 // The moments of the match the presentation listens to (the HUD, the stadium's atmosphere, the
 // match camera's rig, the trophy award): the rules raise them and never call the presentation.

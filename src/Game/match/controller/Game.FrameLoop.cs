@@ -8,7 +8,6 @@ using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

@@ -4,7 +4,6 @@ namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

@@ -3,7 +3,6 @@ using Pendrix.Engine.Rendering;
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 // The match intro: the players' line-up before the first serve, played on the scene root's intro
 // timeline and handed over to the match camera when it ends.

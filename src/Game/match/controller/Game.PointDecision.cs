@@ -4,7 +4,6 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

@@ -4,7 +4,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

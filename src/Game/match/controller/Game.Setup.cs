@@ -13,7 +13,6 @@ using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Game
 {

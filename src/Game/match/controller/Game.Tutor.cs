@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 // The tutor mode's hooks: set-up before the intro and the frame step that replaces the point flow.
 public partial class Game

@@ -11,8 +11,6 @@ using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using Match = Pendrix.Game.Match.Session.Match;
-using MatchPresentation = Pendrix.Game.Match.Session.MatchPresentation;
 
 /// <summary>
 /// The match controller of the stadium scene: the front the stadium, the HUD and the tests talk to.

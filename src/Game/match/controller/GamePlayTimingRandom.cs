@@ -3,7 +3,6 @@ namespace Pendrix.Game.Match.Controller;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Draws of the computer's waits from the "GamePlay" timing records, with the match's one random generator.</summary>
 public static class GamePlayTimingRandom

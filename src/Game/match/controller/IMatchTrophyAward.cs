@@ -6,7 +6,6 @@ namespace Pendrix.Game.Match.Controller;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The stadium's trophy award as the match's end steps drive it: the ceremony camera, the marks the own

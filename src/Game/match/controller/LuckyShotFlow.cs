@@ -9,7 +9,6 @@ using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The controller's side of the lucky shot: in lucky-shot mode the frame loop runs <see cref="Update"/>

@@ -10,7 +10,6 @@ using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The match end: it is declared once a side has won and the last replay is over, reported to the session (or written as a client error for a match the server does not know), and played out in steps — the winner and the crowd, the trophy ceremony of a won final, the statistics, the way back to the menu.

@@ -2,7 +2,6 @@ namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The computer's match profile and its help rules: the opponent's behaviour weights and win skill from the server's match, and when the computer eases off for a side that is meant to win.

@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Where the match stands: its intro, the wait after the intro until the first point is set up

@@ -1,7 +1,6 @@
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Counts how a match played, for both sides together: points, serves, first serves in, double

@@ -7,7 +7,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Input;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Static 3-D geometry: lines, planes, projections, signed angles, rectangle tests, alignment of

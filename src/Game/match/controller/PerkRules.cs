@@ -4,7 +4,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Switches the figures' perks on and off with the course of play: at the start, after each point, around each stroke and while the rally runs.

@@ -7,7 +7,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Judges the point once per frame while the ball is in play: an error (out, into the net, left lying), a let, a rally that goes on or a winner (two bounces or a lost ball); books the point's counters and the overlay's call, and resets the figures for the next play once a point is decided.

@@ -4,7 +4,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Keeps the score: the target, who has won (two points clear), match point, and the counting of a decided point into both sides' results (serve points, breaks, saved match balls, the deciding stroke, rally lengths, start runs, the biggest deficit).

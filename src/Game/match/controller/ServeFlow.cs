@@ -7,7 +7,6 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 
 

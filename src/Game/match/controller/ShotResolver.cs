@@ -9,7 +9,6 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Carries a stroke from the brain's choice to the launch of the ball: the release, the preparation, the swing, the hit with its power, target, aiming error, flight time and a possible net ball; the grade of its timing; the slow-down before the receiver's stroke.

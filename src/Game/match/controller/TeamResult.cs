@@ -2,7 +2,6 @@ namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// One side's score and match statistics, kept on its <see cref="Team"/> and sent with the finished

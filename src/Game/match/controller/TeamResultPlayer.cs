@@ -2,7 +2,6 @@ namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>One player's share of a side's result: the card's item id and its statistics.</summary>
 [Serializable]

@@ -11,7 +11,6 @@ using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The controller's teaching mode on the tutorial stadium: no serve, no score, no opponent play. Figure 0

@@ -8,7 +8,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Style;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Draws the tutor's targets on the court: run targets and the areas to stand in as flashing discs,

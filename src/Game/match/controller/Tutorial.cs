@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The match tutorial's steps, their places on the court and the tutor's state. The tutorial stadium

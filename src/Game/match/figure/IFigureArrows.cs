@@ -3,7 +3,6 @@ namespace Pendrix.Game.Match.Figure;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>The direction arrow drawn on the court under the user's figure: where it will run or aim.</summary>
 public interface IFigureArrows

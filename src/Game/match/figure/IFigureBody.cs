@@ -5,7 +5,6 @@ namespace Pendrix.Game.Match.Figure;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The figure's body as the match drives it: the rigged character model that the presentation builds for

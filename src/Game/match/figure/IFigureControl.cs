@@ -3,7 +3,6 @@ namespace Pendrix.Game.Match.Figure;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>The rings drawn on the court under a figure: its stamina and the power of a charged shot.</summary>
 public interface IFigureControl

@@ -5,7 +5,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// Builds what a figure looks like: its character model, dressed in its kit. The presentation implements

@@ -3,7 +3,6 @@ namespace Pendrix.Game.Match.Figure;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>The racket a figure holds, as the match places and switches it.</summary>
 public interface IFigureRacket

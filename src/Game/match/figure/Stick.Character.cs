@@ -11,7 +11,6 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Style;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Stick
 {

@@ -11,7 +11,6 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Stick
 {

@@ -8,7 +8,6 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 public partial class Stick
 {

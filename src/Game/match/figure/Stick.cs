@@ -16,7 +16,6 @@ using Pendrix.Game.Match.Control;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// One figure on court: a player of either team, the umpire (index 99) or the tutor player. A brain

@@ -6,7 +6,6 @@ using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>The index of the current opponent picture in the player's sequence, per gender.</summary>
 [Serializable]

@@ -7,7 +7,6 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Wins minus losses and the current run of wins at one stadium difficulty.</summary>
 [Serializable]

@@ -143,7 +143,7 @@ public sealed class MatchIntro
         // Between the line-up and the run to the positions a released button 1 skips the rest.
         if (step <= 6 && game.canSkipSequence && game.joypad != null && game.joypad.ButtonPushEnd(1, true))
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             game.joypad.ButtonReset(1);
             game.userQuit = true;
             game.timer = 1f;

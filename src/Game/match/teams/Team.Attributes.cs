@@ -2,15 +2,14 @@ namespace Pendrix.Game.Match.Teams;
 
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
-using CourtSpeciality = Pendrix.Game.Cards.CharacterConfiguration.CourtSpeciality;
+using static Pendrix.Game.Match.Controller.StadiumConfiguration;
+using static Pendrix.Game.Cards.CharacterConfiguration;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// A side's strength: the sum of the attributes of its active player card and of every equipped item,

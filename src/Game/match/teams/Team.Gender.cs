@@ -1,10 +1,9 @@
 namespace Pendrix.Game.Match.Teams;
 
 using Pendrix.Game.Cards;
-using Gender = Pendrix.Game.Cards.ItemConfiguration.Gender;
+using static Pendrix.Game.Cards.ItemConfiguration;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>Swapping the items made for one gender when a player of the other takes the court.</summary>
 public partial class Team

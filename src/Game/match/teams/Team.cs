@@ -4,12 +4,11 @@ using Pendrix.Contract.Teams;
 using Pendrix.Engine;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using Gender = Pendrix.Game.Cards.ItemConfiguration.Gender;
+using static Pendrix.Game.Cards.ItemConfiguration;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// One side of the court: the player cards that play (entry 0 takes the court), the equipment they wear

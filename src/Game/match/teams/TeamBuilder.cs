@@ -6,7 +6,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>The names and country an opponent shows, from its picture record.</summary>
 public sealed record OpponentPicture(string CountryCode, string TeamName, string TeamAbbr);

@@ -2,7 +2,6 @@ namespace Pendrix.Game.Match.Teams;
 
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// A team as the server stores and sends it: names, the roster and the equipped items by item id, the

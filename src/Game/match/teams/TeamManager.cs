@@ -8,7 +8,6 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Match.Ball;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>A team as a template: names, players and equipment with their saved records, and a formation.</summary>
 public class TeamDebugConfiguration

@@ -4,7 +4,6 @@ using Pendrix.Contract.Teams;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// What the teams need of the rooms above the match: the player's country and rank, the backend call

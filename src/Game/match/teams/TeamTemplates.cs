@@ -6,7 +6,6 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Ui.Style;
-using Match = Pendrix.Game.Match.Session.Match;
 
 /// <summary>
 /// The team manager's authored content in code: the own and opponent templates (one player and a full

@@ -26,16 +26,16 @@ public static class PlayerPreviewScene
     {
         TeamManager teams = TeamManager.Instance;
         teams.BuildDebugTeams();
-        Canvas canvas = Kit.RootCanvas("PlayerPreview");
-        Kit.Fill("Background", canvas.Transform, Palette.Background);
-        Text title = Kit.Label("Title", canvas.Transform, "PLAYERS", TypeSize.ScreenTitle, Palette.Text, bold: true);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 100f));
+        Canvas canvas = UiKit.RootCanvas("PlayerPreview");
+        UiKit.Fill("Background", canvas.Transform, Palette.Background);
+        Text title = UiKit.Label("Title", canvas.Transform, "PLAYERS", TypeSize.ScreenTitle, Palette.Text, bold: true);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 100f));
 
         var size = new Vector2(620f, 820f);
         PanelPlayerPreview own = PlayerPreviews.BuildPanel((RectTransform)canvas.Transform, size);
-        Kit.Place(own.panelLayoutPreview, new Vector2(0.5f, 0.5f), new Vector2(-360f, -40f), size);
+        UiKit.Place(own.panelLayoutPreview, new Vector2(0.5f, 0.5f), new Vector2(-360f, -40f), size);
         PanelPlayerPreview other = PlayerPreviews.BuildPanel((RectTransform)canvas.Transform, size, showBall: true);
-        Kit.Place(other.panelLayoutPreview, new Vector2(0.5f, 0.5f), new Vector2(360f, -40f), size);
+        UiKit.Place(other.panelLayoutPreview, new Vector2(0.5f, 0.5f), new Vector2(360f, -40f), size);
 
         own.OnMenuOpen();
         other.OnMenuOpen();

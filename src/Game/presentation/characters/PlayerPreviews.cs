@@ -171,7 +171,7 @@ public static class PlayerPreviews
     public static RenderVolumePlayer Build(RectTransform parent, Vector2 size, bool showBall = false)
     {
         int index = count++;
-        RawImage image = Pendrix.Game.Ui.Style.Kit.Node("PlayerPreview", parent).GameObject.AddComponent<RawImage>();
+        RawImage image = Pendrix.Game.Ui.Style.UiKit.Node("PlayerPreview", parent).GameObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
         image.RectTransform.SizeDelta = size;
 
@@ -226,7 +226,7 @@ public static class PlayerPreviews
     /// <summary>A preview in a menu panel, wrapped for the menu's open and close hooks.</summary>
     public static PanelPlayerPreview BuildPanel(RectTransform parent, Vector2 size, bool showBall = false)
     {
-        RectTransform panel = Pendrix.Game.Ui.Style.Kit.Node("PanelPlayerPreview", parent);
+        RectTransform panel = Pendrix.Game.Ui.Style.UiKit.Node("PanelPlayerPreview", parent);
         panel.SizeDelta = size;
         PanelPlayerPreview preview = panel.GameObject.AddComponent<PanelPlayerPreview>();
         preview.canvasGroupPreview = panel.GameObject.AddComponent<CanvasGroup>();

@@ -20,21 +20,21 @@ public static class EffectsShowcase
 
     public static Director Build()
     {
-        Canvas canvas = Kit.RootCanvas("Effects");
-        Kit.Fill("Background", canvas.Transform, Palette.Background);
+        Canvas canvas = UiKit.RootCanvas("Effects");
+        UiKit.Fill("Background", canvas.Transform, Palette.Background);
         RewardEffects.BuildStripes(canvas.Transform);
         RewardEffects.BuildGlitter(canvas.Transform);
         RewardEffects.BuildBloops(canvas.Transform, new Vector2(-700f, -480f));
 
-        RectTransform shake = Kit.Node("Impact", canvas.Transform);
+        RectTransform shake = UiKit.Node("Impact", canvas.Transform);
         shake.Stretch();
         ImpactEffect impact = shake.GameObject.AddComponent<ImpactEffect>();
-        RectTransform hud = Kit.Node("Counters", canvas.Transform);
+        RectTransform hud = UiKit.Node("Counters", canvas.Transform);
         hud.Stretch();
-        (Image chip, Text amount) = Kit.CurrencyChip("Coins", hud, "CN", 0);
-        Kit.Place(chip, new Vector2(1f, 1f), new Vector2(-180f, -60f), new Vector2(240f, Kit.ChipHeight));
-        Text title = Kit.Label("Title", hud, "REWARD", TypeSize.ScreenTitle, Palette.Text, bold: true);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(900f, 160f));
+        (Image chip, Text amount) = UiKit.CurrencyChip("Coins", hud, "CN", 0);
+        UiKit.Place(chip, new Vector2(1f, 1f), new Vector2(-180f, -60f), new Vector2(240f, UiKit.ChipHeight));
+        Text title = UiKit.Label("Title", hud, "REWARD", TypeSize.ScreenTitle, Palette.Text, bold: true);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(900f, 160f));
 
         CoinSpawner spawner = RewardEffects.BuildCoinSpawner(canvas.Transform);
         Director director = canvas.GameObject.AddComponent<Director>();

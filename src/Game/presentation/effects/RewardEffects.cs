@@ -47,7 +47,7 @@ public static class RewardEffects
     /// <summary>An icon template: an image showing the atlas's first frame, inactive until a burst copies it.</summary>
     public static SpawnCoin CoinTemplate(Transform parent)
     {
-        Image image = Kit.Node("SpawnCoin", parent).GameObject.AddComponent<Image>();
+        Image image = UiKit.Node("SpawnCoin", parent).GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         image.Sprite = CoinAtlas.Get("Animation_0");
         image.RectTransform.SizeDelta = new Vector2(CoinSize, CoinSize);
@@ -61,10 +61,10 @@ public static class RewardEffects
     /// <summary>A coin spawner under parent (filling it), with its own icon template.</summary>
     public static CoinSpawner BuildCoinSpawner(Transform parent)
     {
-        RectTransform node = Kit.Node("CoinSpawner", parent);
+        RectTransform node = UiKit.Node("CoinSpawner", parent);
         node.Stretch();
         CoinSpawner spawner = node.GameObject.AddComponent<CoinSpawner>();
-        RectTransform templates = Kit.Node("Templates", parent);
+        RectTransform templates = UiKit.Node("Templates", parent);
         spawner.prefabSpawnCoin = CoinTemplate(templates);
         return spawner;
     }
@@ -72,10 +72,10 @@ public static class RewardEffects
     /// <summary>Glitter over the whole of parent from a pool of flakes.</summary>
     public static GlitterManager BuildGlitter(Transform parent)
     {
-        RectTransform node = Kit.Node("Glitter", parent);
+        RectTransform node = UiKit.Node("Glitter", parent);
         node.Stretch();
         GlitterManager manager = node.GameObject.AddComponent<GlitterManager>();
-        Image flake = Kit.Node("Flake", Kit.Node("Templates", parent)).GameObject.AddComponent<Image>();
+        Image flake = UiKit.Node("Flake", UiKit.Node("Templates", parent)).GameObject.AddComponent<Image>();
         flake.RaycastTarget = false;
         flake.RectTransform.SizeDelta = new Vector2(14f, 9f);
         Glitter glitter = flake.GameObject.AddComponent<Glitter>();
@@ -88,12 +88,12 @@ public static class RewardEffects
     /// <summary>Faint tilted stripes across parent, half of them scrolling left.</summary>
     public static StripeAnimation BuildStripes(Transform parent, int perSide = 6, float tiltDegrees = 20f)
     {
-        RectTransform node = Kit.Node("Stripes", parent);
+        RectTransform node = UiKit.Node("Stripes", parent);
         node.Stretch();
         var group = node.GameObject.AddComponent<CanvasGroup>();
         for (int i = 0; i < 2 * perSide; i++)
         {
-            Image stripe = Kit.Node("Stripe" + i, node).GameObject.AddComponent<Image>();
+            Image stripe = UiKit.Node("Stripe" + i, node).GameObject.AddComponent<Image>();
             stripe.RaycastTarget = false;
             stripe.Color = Color.White.WithAlpha(0.05f + 0.05f * (i % 3) / 2f);
             stripe.RectTransform.SizeDelta = new Vector2(60f + 40f * (i % 4), 2400f);
@@ -110,10 +110,10 @@ public static class RewardEffects
     /// <summary>Bubbles rising from the bottom edge of parent.</summary>
     public static BloopEffect BuildBloops(Transform parent, Vector2 position)
     {
-        RectTransform node = Kit.Node("Bloops", parent);
+        RectTransform node = UiKit.Node("Bloops", parent);
         node.AnchoredPosition = position;
         BloopEffect effect = node.GameObject.AddComponent<BloopEffect>();
-        Image bubble = Kit.Node("Bloop", Kit.Node("Templates", parent)).GameObject.AddComponent<Image>();
+        Image bubble = UiKit.Node("Bloop", UiKit.Node("Templates", parent)).GameObject.AddComponent<Image>();
         bubble.Sprite = GeneratedSprites.Ring(64, 6);
         bubble.Color = Palette.Secondary.WithAlpha(0.7f);
         bubble.RaycastTarget = false;

@@ -33,7 +33,7 @@ public partial class HUD
     /// </summary>
     public static HUD Build(Joypad joypad, out Canvas menusCanvas)
     {
-        Canvas canvas = Kit.RootCanvas("HUD");
+        Canvas canvas = UiKit.RootCanvas("HUD");
         canvas.SortingOrder = 0;
         Transform root = canvas.Transform;
         HUD hud = canvas.GameObject.AddComponent<HUD>();
@@ -52,13 +52,13 @@ public partial class HUD
         BuildActionButtons(hud, root, joypad, scale);
         BuildSmallButtons(hud, root);
 
-        Image fade = Kit.Fill("Fade", root, Palette.FadeBlack);
+        Image fade = UiKit.Fill("Fade", root, Palette.FadeBlack);
         fade.RaycastTarget = false;
         fade.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         fade.GameObject.SetActive(false);
         hud.fadeImage = fade;
 
-        menusCanvas = Kit.RootCanvas("Menus");
+        menusCanvas = UiKit.RootCanvas("Menus");
         menusCanvas.SortingOrder = 10;
         hud.dialogParent = menusCanvas.Transform;
         hud.menuPause = BuildMenu(pauseMenuBuilder, menusCanvas.Transform, m => m.Menu);
@@ -66,7 +66,7 @@ public partial class HUD
         hud.menuSummary = BuildMenu(summaryMenuBuilder, menusCanvas.Transform, m => m);
         hud.menuRecord = UnscaledMenu(MenuRecord.Build(menusCanvas.Transform));
         hud.menuRecord.GameObject.SetActive(false);
-        RectTransform templates = Kit.Node("DialogTemplates", menusCanvas.Transform);
+        RectTransform templates = UiKit.Node("DialogTemplates", menusCanvas.Transform);
         templates.GameObject.SetActive(false);
         hud.prefabDialog = DialogTemplateIn(templates);
         hud.prefabDialogTutor = UnscaledMenu(InTemplates(DialogTemplate.BuildTutor(), templates));
@@ -114,14 +114,14 @@ public partial class HUD
 
     static void BuildJoystick(HUD hud, Transform root)
     {
-        Image back = Kit.Disc("Joystick", root, Color.White.WithAlpha(0.14f), 320);
+        Image back = UiKit.Disc("Joystick", root, Color.White.WithAlpha(0.14f), 320);
         back.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(252, 252), new Vector2(320, 320));
-        Image ring = Kit.Node("Ring", back.Transform).GameObject.AddComponent<Image>();
+        Image ring = UiKit.Node("Ring", back.Transform).GameObject.AddComponent<Image>();
         ring.Sprite = GeneratedSprites.Ring(256, 6);
         ring.Color = Color.White.WithAlpha(0.35f);
         ring.RaycastTarget = false;
         ring.RectTransform.Stretch();
-        Image knob = Kit.Disc("Knob", back.Transform, Color.White.WithAlpha(0.5f), 128);
+        Image knob = UiKit.Disc("Knob", back.Transform, Color.White.WithAlpha(0.5f), 128);
         hud.joyBack = back;
         hud.joyKnob = knob;
         back.GameObject.SetActive(false);
@@ -129,42 +129,42 @@ public partial class HUD
 
     static void BuildTopBar(HUD hud, Transform root)
     {
-        RectTransform bar = Kit.Node("PanelTopBar", root);
+        RectTransform bar = UiKit.Node("PanelTopBar", root);
         bar.Stretch();
         hud.panelTopBar = bar.GameObject;
         hud.topHeader = bar;
-        RectTransform scoreBar = Kit.Node("ScoreBarGroup", bar);
+        RectTransform scoreBar = UiKit.Node("ScoreBarGroup", bar);
         scoreBar.Stretch();
         hud.scoreBar = scoreBar.GameObject;
 
-        Image shadow = Kit.Box("ScoreBarShadow", scoreBar, Palette.Shadow);
+        Image shadow = UiKit.Box("ScoreBarShadow", scoreBar, Palette.Shadow);
         shadow.RaycastTarget = false;
         shadow.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), ScoreBarSize);
-        Image panel = Kit.Box("ScoreBar", scoreBar, Palette.Panel.WithAlpha(0.94f));
+        Image panel = UiKit.Box("ScoreBar", scoreBar, Palette.Panel.WithAlpha(0.94f));
         panel.RaycastTarget = false;
         panel.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), ScoreBarSize);
         Transform p = panel.Transform;
 
-        hud.imageAdressableLogoLeft = Kit.Disc("LogoLeft", p, Palette.TeamOwn, 56);
+        hud.imageAdressableLogoLeft = UiKit.Disc("LogoLeft", p, Palette.TeamOwn, 56);
         hud.imageAdressableLogoLeft.RectTransform.AnchoredPosition = new Vector2(-340, 0);
-        hud.imageAdressableLogoRight = Kit.Disc("LogoRight", p, Palette.TeamOpponent, 56);
+        hud.imageAdressableLogoRight = UiKit.Disc("LogoRight", p, Palette.TeamOpponent, 56);
         hud.imageAdressableLogoRight.RectTransform.AnchoredPosition = new Vector2(340, 0);
 
         hud.labelTeamLeft = TeamLabel("TeamLeft", p, TextAnchor.MiddleRight, new Vector2(1, 0.5f), -144);
         hud.labelTeamRight = TeamLabel("TeamRight", p, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), 144);
 
-        Image chip = Kit.Box("ScoreChip", p, Palette.Raised);
+        Image chip = UiKit.Box("ScoreChip", p, Palette.Raised);
         chip.RaycastTarget = false;
         chip.RectTransform.SizeDelta = new Vector2(192, 80);
-        hud.labelScore1 = Kit.Line("Score", chip.Transform, "0 : 0", 52, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        hud.labelScore1 = UiKit.Line("Score", chip.Transform, "0 : 0", 52, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         hud.labelScore1.RectTransform.Stretch();
 
-        hud.serviceIndicatorLeft = Kit.Icon("ServeLeft", p, "ball", Color.White, 36).GameObject;
+        hud.serviceIndicatorLeft = UiKit.Icon("ServeLeft", p, "ball", Color.White, 36).GameObject;
         ((RectTransform)hud.serviceIndicatorLeft.Transform).AnchoredPosition = new Vector2(-122, 0);
-        hud.serviceIndicatorRight = Kit.Icon("ServeRight", p, "ball", Color.White, 36).GameObject;
+        hud.serviceIndicatorRight = UiKit.Icon("ServeRight", p, "ball", Color.White, 36).GameObject;
         ((RectTransform)hud.serviceIndicatorRight.Transform).AnchoredPosition = new Vector2(122, 0);
 
-        RectTransform infos = Kit.Node("TopHeaderPlayerInfo", bar);
+        RectTransform infos = UiKit.Node("TopHeaderPlayerInfo", bar);
         infos.Stretch();
         hud.topHeaderPlayerInfo = infos;
         hud.playerInfoLeft = PlayerInfoOnline.Build("PlayerInfoLeft", infos, right: false);
@@ -177,7 +177,7 @@ public partial class HUD
     /// <summary>A team's short name beside the score chip: bold, shrinking to fit 160 units, never wrapping.</summary>
     static Text TeamLabel(string name, Transform parent, TextAnchor alignment, Vector2 pivot, float x)
     {
-        Text label = Kit.Line(name, parent, "", 32, Palette.Text, alignment, bold: true);
+        Text label = UiKit.Line(name, parent, "", 32, Palette.Text, alignment, bold: true);
         label.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pivot, new Vector2(x, 0), new Vector2(160, 48));
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         label.AutoSize = true;
@@ -190,15 +190,15 @@ public partial class HUD
     {
         hud.labelPlayerLeft = FloatingLabel("LabelPlayerLeft", root);
         hud.labelPlayerRight = FloatingLabel("LabelPlayerRight", root);
-        hud.fusionLabelPlayer = Kit.Line("FusionLabel", root, "", 60, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        hud.fusionLabelPlayer = UiKit.Line("FusionLabel", root, "", 60, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         hud.fusionLabelPlayer.RectTransform.SizeDelta = new Vector2(900, 120);
     }
 
     static Text FloatingLabel(string name, Transform root)
     {
-        Text label = Kit.Line(name, root, "", 52, Palette.Coins, TextAnchor.MiddleCenter, bold: true);
+        Text label = UiKit.Line(name, root, "", 52, Palette.Coins, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.SizeDelta = new Vector2(640, 96);
-        Text shadow = Kit.Line("Shadow", label.Transform, "", 52, Palette.Background.WithAlpha(0.85f), TextAnchor.MiddleCenter, bold: true);
+        Text shadow = UiKit.Line("Shadow", label.Transform, "", 52, Palette.Background.WithAlpha(0.85f), TextAnchor.MiddleCenter, bold: true);
         shadow.RectTransform.Stretch(3, -3, -3, 3);
         shadow.Transform.SetAsFirstSibling();
         label.Transform.LocalScale = Vector3.Zero;
@@ -207,36 +207,36 @@ public partial class HUD
 
     static void BuildScoresPanel(HUD hud, Transform root)
     {
-        RectTransform group = Kit.Node("Scores", root);
+        RectTransform group = UiKit.Node("Scores", root);
         // Below the message panel (which stands at 0.62 of the height, 200 high), never behind it.
         group.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -82), new Vector2(560, 176));
         group.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Image panel = Kit.Box("Panel", group, Palette.Panel.WithAlpha(0.92f));
+        Image panel = UiKit.Box("Panel", group, Palette.Panel.WithAlpha(0.92f));
         panel.RaycastTarget = false;
         panel.RectTransform.Stretch();
-        RectTransform circle = Kit.Node("ScoreCircle", group);
+        RectTransform circle = UiKit.Node("ScoreCircle", group);
         circle.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 152));
-        Image disc = Kit.Disc("Disc", circle, Palette.Primary, 152);
+        Image disc = UiKit.Disc("Disc", circle, Palette.Primary, 152);
         disc.Color = Palette.Primary.WithAlpha(0.9f);
         hud.playerScoreCircle = circle;
-        hud.labelPlayerScoreLeft = Kit.Line("ScoreLeft", group, "0", 88, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(hud.labelPlayerScoreLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(176, 120));
-        Text colon = Kit.Line("Colon", group, ":", 88, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        hud.labelPlayerScoreLeft = UiKit.Line("ScoreLeft", group, "0", 88, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(hud.labelPlayerScoreLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(176, 120));
+        Text colon = UiKit.Line("Colon", group, ":", 88, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         colon.RectTransform.SizeDelta = new Vector2(60, 120);
-        hud.labelPlayerScoreRight = Kit.Line("ScoreRight", group, "0", 88, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(hud.labelPlayerScoreRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(176, 120));
+        hud.labelPlayerScoreRight = UiKit.Line("ScoreRight", group, "0", 88, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(hud.labelPlayerScoreRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(176, 120));
         hud.animatorScores = group.GameObject;
         group.GameObject.SetActive(false);
     }
 
     static void BuildMatchPoint(HUD hud, Transform root)
     {
-        RectTransform group = Kit.Node("Effects", root);
+        RectTransform group = UiKit.Node("Effects", root);
         group.Stretch();
-        Image chip = Kit.Box("MatchPoint", group, Palette.Warning);
+        Image chip = UiKit.Box("MatchPoint", group, Palette.Warning);
         chip.RaycastTarget = false;
         chip.RectTransform.Set(new Vector2(1, 0.66f), new Vector2(1, 0.66f), new Vector2(1, 0.5f), new Vector2(480, 0), new Vector2(360, 72));
-        Text label = Kit.Line("Label", chip.Transform, Translate("MATCH POINT"), 32, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        Text label = UiKit.Line("Label", chip.Transform, Translate("MATCH POINT"), 32, Palette.Background, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch();
         hud.labelMatchPoint = chip.RectTransform;
         hud.animatorEffects = group.GameObject;
@@ -245,16 +245,16 @@ public partial class HUD
 
     static void BuildTutorLine(HUD hud, Transform root)
     {
-        Image line = Kit.Box("TutorText", root, Palette.Panel.WithAlpha(0.92f));
+        Image line = UiKit.Box("TutorText", root, Palette.Panel.WithAlpha(0.92f));
         line.RaycastTarget = false;
         line.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(1120, 96));
-        Text label = Kit.Line("Label", line.Transform, "", 32, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text label = UiKit.Line("Label", line.Transform, "", 32, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         label.RectTransform.Stretch(24, 8, 24, 8);
         hud.tutorialTextImage = line;
         hud.tutorialTextlabel = label;
         // The keys of the button the hint names lie inside the line's right end, as they do on a wide button.
-        Text keys = Kit.KeyHintChip("TutorKeys", line.Transform, string.Empty);
-        ((RectTransform)keys.Transform.Parent).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Spacing.Unit * 2, 0), new Vector2(104, Kit.KeyHintHeight));
+        Text keys = UiKit.KeyHintChip("TutorKeys", line.Transform, string.Empty);
+        ((RectTransform)keys.Transform.Parent).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Spacing.Unit * 2, 0), new Vector2(104, UiKit.KeyHintHeight));
         keys.Transform.Parent.GameObject.SetActive(false);
         hud.tutorialTextKey = keys;
         line.GameObject.SetActive(false);
@@ -262,26 +262,26 @@ public partial class HUD
 
     static void BuildOverlay(HUD hud, Transform root)
     {
-        RectTransform holder = Kit.Node("PanelOverlay", root);
+        RectTransform holder = UiKit.Node("PanelOverlay", root);
         holder.Set(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
         CanvasGroup group = holder.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Image shadow = Kit.Box("Shadow", holder, Palette.Shadow);
+        Image shadow = UiKit.Box("Shadow", holder, Palette.Shadow);
         shadow.RaycastTarget = false;
         shadow.RectTransform.Stretch(0, -6, 0, 6);
-        Image panel = Kit.Box("Panel", holder, Palette.Panel.WithAlpha(0.95f));
+        Image panel = UiKit.Box("Panel", holder, Palette.Panel.WithAlpha(0.95f));
         panel.RaycastTarget = false;
         panel.RectTransform.Stretch();
-        Image stripe = Kit.Box("TeamStripe", panel.Transform, Palette.TeamOwn, 8);
+        Image stripe = UiKit.Box("TeamStripe", panel.Transform, Palette.TeamOwn, 8);
         stripe.RaycastTarget = false;
         stripe.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(16, -48));
-        Image point = Kit.Icon("IconPoint", panel.Transform, "check", Palette.Positive, 88);
+        Image point = UiKit.Icon("IconPoint", panel.Transform, "check", Palette.Positive, 88);
         point.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(104, 0), new Vector2(88, 88));
-        Image fail = Kit.Icon("IconFail", panel.Transform, "cross", Palette.Negative, 88);
+        Image fail = UiKit.Icon("IconFail", panel.Transform, "cross", Palette.Negative, 88);
         fail.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(104, 0), new Vector2(88, 88));
-        Text main = Kit.Line("TextMain", panel.Transform, "", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text main = UiKit.Line("TextMain", panel.Transform, "", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         main.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48, 24), new Vector2(-288, 80));
-        Text sub = Kit.Line("TextSub", panel.Transform, "", 32, Palette.Muted, TextAnchor.MiddleCenter);
+        Text sub = UiKit.Line("TextSub", panel.Transform, "", 32, Palette.Muted, TextAnchor.MiddleCenter);
         sub.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48, -48), new Vector2(-288, 48));
         PanelOverlay overlay = holder.GameObject.AddComponent<PanelOverlay>();
         overlay.imageTeamLogo = stripe;
@@ -300,7 +300,7 @@ public partial class HUD
 
     static void BuildActionButtons(HUD hud, Transform root, Joypad joypad, float scale)
     {
-        RectTransform area = Kit.Node("ButtonsSafeArea", root);
+        RectTransform area = UiKit.Node("ButtonsSafeArea", root);
         area.Stretch();
         hud.buttonsSafeArea = area;
         // The round buttons stay clear of a screen's bottom unsafe area.
@@ -319,9 +319,9 @@ public partial class HUD
         hud.buttonLob = HudArt.ButtonLob;
         hud.buttonSlice = HudArt.ButtonSlice;
         hud.buttonSkip = HudArt.ButtonSkip;
-        hud.iconService = Kit.Icon("IconService", hud.button1.Transform, "ball", Color.White, 44).GameObject;
+        hud.iconService = UiKit.Icon("IconService", hud.button1.Transform, "ball", Color.White, 44).GameObject;
         ((RectTransform)hud.iconService.Transform).AnchoredPosition = new Vector2(0, 44);
-        hud.iconTopspin = Kit.Icon("IconTopspin", hud.button1.Transform, "arrow_up", Palette.Background, 44).GameObject;
+        hud.iconTopspin = UiKit.Icon("IconTopspin", hud.button1.Transform, "arrow_up", Palette.Background, 44).GameObject;
         ((RectTransform)hud.iconTopspin.Transform).AnchoredPosition = new Vector2(0, 44);
         hud.iconService.SetActive(false);
         hud.iconTopspin.SetActive(false);
@@ -330,16 +330,16 @@ public partial class HUD
     /// <summary>A round action button centred on a touch area (window pixels → reference units), with its caption and key hint.</summary>
     static (Image face, Text caption, Text key) ActionButton(string name, RectTransform parent, Rect area, float scale)
     {
-        Image face = Kit.Node(name, parent).GameObject.AddComponent<Image>();
+        Image face = UiKit.Node(name, parent).GameObject.AddComponent<Image>();
         face.RaycastTarget = false;
         PlaceOn(face, area, scale);
         face.Enabled = false;
-        Text caption = Kit.Line("Label", face.Transform, "", 24, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        Text caption = UiKit.Line("Label", face.Transform, "", 24, Palette.Background, TextAnchor.MiddleCenter, bold: true);
         caption.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(0, 40));
-        Image chip = Kit.Box("Key", face.Transform, Palette.Background.WithAlpha(0.85f), 8);
+        Image chip = UiKit.Box("Key", face.Transform, Palette.Background.WithAlpha(0.85f), 8);
         chip.RaycastTarget = false;
         chip.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(104, 32));
-        Text key = Kit.Line("Text", chip.Transform, "", 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text key = UiKit.Line("Text", chip.Transform, "", 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         key.RectTransform.Stretch();
         chip.GameObject.SetActive(false);
         return (face, caption, key);
@@ -389,28 +389,28 @@ public partial class HUD
 
     static void BuildSmallButtons(HUD hud, Transform root)
     {
-        hud.buttonPause = SmallButton("ButtonPause", root, new Vector2(-64, -192), Kit.KeyHint("Pause"), out Transform pauseFace);
-        Image barLeft = Kit.Box("BarLeft", pauseFace, Palette.Text, 4);
+        hud.buttonPause = SmallButton("ButtonPause", root, new Vector2(-64, -192), UiKit.KeyHint("Pause"), out Transform pauseFace);
+        Image barLeft = UiKit.Box("BarLeft", pauseFace, Palette.Text, 4);
         barLeft.RaycastTarget = false;
-        Kit.Place(barLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(12, 36));
-        Image barRight = Kit.Box("BarRight", pauseFace, Palette.Text, 4);
+        UiKit.Place(barLeft.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(12, 36));
+        Image barRight = UiKit.Box("BarRight", pauseFace, Palette.Text, 4);
         barRight.RaycastTarget = false;
-        Kit.Place(barRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(12, 36));
+        UiKit.Place(barRight.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(12, 36));
         hud.buttonPause.OnClick.AddListener(hud.OnPauseClicked);
         hud.spriteButtonExit = Icons.Get("cross");
 
         hud.buttonCamera = SmallButton("ButtonCamera", root, new Vector2(-160, -192), null, out Transform cameraFace);
-        Image body = Kit.Box("Body", cameraFace, Palette.Text, 6);
+        Image body = UiKit.Box("Body", cameraFace, Palette.Text, 6);
         body.RaycastTarget = false;
-        Kit.Place(body.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(44, 30));
-        Image lens = Kit.Disc("Lens", body.Transform, Palette.Raised, 18);
+        UiKit.Place(body.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(44, 30));
+        Image lens = UiKit.Disc("Lens", body.Transform, Palette.Raised, 18);
         lens.RectTransform.AnchoredPosition = Vector2.Zero;
         hud.buttonCamera.OnClick.AddListener(hud.OnCameraClicked);
     }
 
     static Button SmallButton(string name, Transform root, Vector2 position, string keyHint, out Transform face)
     {
-        Image image = Kit.Box(name, root, Palette.Raised.WithAlpha(0.92f));
+        Image image = UiKit.Box(name, root, Palette.Raised.WithAlpha(0.92f));
         image.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), position, new Vector2(SmallButtonSize, SmallButtonSize));
         Button button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -418,7 +418,7 @@ public partial class HUD
         if (!string.IsNullOrEmpty(keyHint))
         {
             // In the text colour: under the button it lies on the court's and the stands' colours.
-            Text hint = Kit.Line("Key", image.Transform, keyHint, 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+            Text hint = UiKit.Line("Key", image.Transform, keyHint, 20, Palette.Text, TextAnchor.MiddleCenter, bold: true);
             hint.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 28));
         }
         return button;

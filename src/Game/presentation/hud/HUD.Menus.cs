@@ -144,7 +144,7 @@ public partial class HUD
         global?.BackToMenu();
     }
 
-    static void Click() => (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+    static void Click() => GameEngineAudio.ClickSound();
 
     static void PlayOnce(Pendrix.Engine.Audio.AudioClip clip)
     {

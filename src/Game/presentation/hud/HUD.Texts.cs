@@ -5,6 +5,7 @@ using Pendrix.Engine.UI;
 
 namespace Pendrix.Game.Presentation.Hud;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
@@ -15,8 +16,6 @@ using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 using Pendrix.Game.Match.Teams;
-using Kit = Pendrix.Game.Ui.Style.Kit;
-using Spacing = Pendrix.Game.Ui.Style.Spacing;
 
 // Score bar, match point, point-scored panel, serve indicator, floating texts and the tutor line.
 public partial class HUD
@@ -233,7 +232,7 @@ public partial class HUD
     /// </summary>
     public void ShowTutorText(string info, int button = 0, bool move = false)
     {
-        string keys = button > 0 && !string.IsNullOrEmpty(info) ? Kit.KeyHint(HudArt.ActionOfButton(button)) : string.Empty;
+        string keys = button > 0 && !string.IsNullOrEmpty(info) ? UiKit.KeyHint(HudArt.ActionOfButton(button)) : string.Empty;
         if (!string.IsNullOrEmpty(info) && (game?.isTutor ?? false)) info += ControlsLine(button, move);
         if (tutorText == info && tutorKeys == keys && (tutorialTextlabel == null || tutorialTextlabel.Value == (info ?? string.Empty))) return;
         tutorText = info;
@@ -244,7 +243,7 @@ public partial class HUD
             Transform chip = tutorialTextKey.Transform.Parent;
             if (chip != null)
             {
-                ((RectTransform)chip).SizeDelta = new Vector2(tutorialTextKey.PreferredWidth + 2 * Spacing.Unit, Kit.KeyHintHeight);
+                ((RectTransform)chip).SizeDelta = new Vector2(tutorialTextKey.PreferredWidth + 2 * Spacing.Unit, UiKit.KeyHintHeight);
                 chip.GameObject.SetActive(keys.Length > 0);
                 // The hint keeps clear of the chip at the line's right end; both sides alike, so it stays centred.
                 float inset = keys.Length > 0 ? ((RectTransform)chip).SizeDelta.X + 4 * Spacing.Unit : 3 * Spacing.Unit;
@@ -265,7 +264,7 @@ public partial class HUD
     {
         var parts = new List<string>();
         string action = HudArt.ActionOfButton(button);
-        if (action != null) parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, Translate("{0} OR THE {1} BUTTON"), Kit.KeyHint(action), Translate(action.ToUpperInvariant())));
+        if (action != null) parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, Translate("{0} OR THE {1} BUTTON"), UiKit.KeyHint(action), Translate(action.ToUpperInvariant())));
         if (move) parts.Add(Translate(button > 0 ? "AIM: ARROW KEYS, W A S D OR THE JOYSTICK" : "ARROW KEYS, W A S D OR THE JOYSTICK"));
         return parts.Count == 0 ? string.Empty : "\n" + string.Join(";  ", parts);
     }

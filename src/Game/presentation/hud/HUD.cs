@@ -248,9 +248,9 @@ public partial class HUD : Behaviour, IMatchHud
         labelEarly = Translate("EARLY");
         labelLate = Translate("LATE");
         if (GameProfile.Instantiated()) GameProfile.Instance.completeGameTime = 0f;
-        button1key?.SetValue(Kit.KeyHint(HudArt.ActionOfButton(1)));
-        button2key?.SetValue(Kit.KeyHint(HudArt.ActionOfButton(2)));
-        button3key?.SetValue(Kit.KeyHint(HudArt.ActionOfButton(3)));
+        button1key?.SetValue(UiKit.KeyHint(HudArt.ActionOfButton(1)));
+        button2key?.SetValue(UiKit.KeyHint(HudArt.ActionOfButton(2)));
+        button3key?.SetValue(UiKit.KeyHint(HudArt.ActionOfButton(3)));
     }
 
     static int StoredButtonLayout() => GameEngineStorage.Instance?.plist?.getInt(StorageKeyButtonLayout, 0) ?? 0;

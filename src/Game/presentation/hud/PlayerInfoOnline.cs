@@ -58,7 +58,7 @@ public class PlayerInfoOnline : Behaviour
     {
         shownName = string.IsNullOrEmpty(name) ? OfflineName : name;
         if (labelName != null) labelName.Value = shownName;
-        if (labelInitials != null) labelInitials.Value = Kit.Initials(shownName);
+        if (labelInitials != null) labelInitials.Value = UiKit.Initials(shownName);
         Color side = opponent ? Palette.TeamOpponent : Palette.TeamOwn;
         if (imagePlayerProfile != null) imagePlayerProfile.Color = side;
         if (imageTeamLogo != null) imageTeamLogo.Color = side;
@@ -71,26 +71,26 @@ public class PlayerInfoOnline : Behaviour
     /// <summary>Builds a box of 440 × 112 under parent; left boxes read left to right, right boxes mirrored.</summary>
     public static PlayerInfoOnline Build(string name, Transform parent, bool right)
     {
-        Image panel = Kit.Box(name, parent, Palette.Panel.WithAlpha(0.9f));
+        Image panel = UiKit.Box(name, parent, Palette.Panel.WithAlpha(0.9f));
         panel.RaycastTarget = false;
         panel.RectTransform.SizeDelta = new Vector2(440, 112);
         var info = panel.GameObject.AddComponent<PlayerInfoOnline>();
         float side = right ? -1f : 1f;
         float edge = right ? 1f : 0f;
 
-        Image frame = Kit.Disc("Frame", panel.Transform, Palette.Outline, 88);
+        Image frame = UiKit.Disc("Frame", panel.Transform, Palette.Outline, 88);
         frame.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * 60, 0), new Vector2(88, 88));
-        Image avatar = Kit.Disc("Avatar", frame.Transform, right ? Palette.TeamOpponent : Palette.TeamOwn, 76);
-        Text initials = Kit.Line("Initials", avatar.Transform, "", 32, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Image avatar = UiKit.Disc("Avatar", frame.Transform, right ? Palette.TeamOpponent : Palette.TeamOwn, 76);
+        Text initials = UiKit.Line("Initials", avatar.Transform, "", 32, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         initials.RectTransform.Stretch();
 
-        Text label = Kit.Line("Name", panel.Transform, "", 32, Palette.Text, right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
+        Text label = UiKit.Line("Name", panel.Transform, "", 32, Palette.Text, right ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: true);
         label.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, 16), new Vector2(300, 44));
-        Image tile = Kit.Box("Team", panel.Transform, Palette.Raised, 8);
+        Image tile = UiKit.Box("Team", panel.Transform, Palette.Raised, 8);
         tile.RaycastTarget = false;
         tile.RectTransform.Set(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(side * 120, -24), new Vector2(88, 32));
         // 24 bold: large enough that the side's colours carry it (3:1 for bold of 24 and more).
-        Text abbr = Kit.Line("Abbr", tile.Transform, right ? "OPP" : "YOU", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text abbr = UiKit.Line("Abbr", tile.Transform, right ? "OPP" : "YOU", TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         abbr.RectTransform.Stretch();
 
         info.imagePlayerProfile = avatar;

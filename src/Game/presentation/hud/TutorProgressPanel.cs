@@ -25,24 +25,24 @@ public sealed class TutorProgressPanel : Behaviour
 
     public static TutorProgressPanel Build(Transform root)
     {
-        Image box = Kit.Box("TutorProgress", root, Palette.Panel.WithAlpha(0.92f));
+        Image box = UiKit.Box("TutorProgress", root, Palette.Panel.WithAlpha(0.92f));
         box.RaycastTarget = false;
         box.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(HUD.TutorPanelWidth, 104));
         TutorProgressPanel p = box.GameObject.AddComponent<TutorProgressPanel>();
         p.panel = box.GameObject;
-        p.infoText = Kit.Label("Info", box.Transform, "", 26, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        p.infoText = UiKit.Label("Info", box.Transform, "", 26, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         p.infoText.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -6), new Vector2(420, 40));
-        p.bubbleText = Kit.Label("Counter", box.Transform, "", 22, Palette.Muted, TextAnchor.MiddleRight);
+        p.bubbleText = UiKit.Label("Counter", box.Transform, "", 22, Palette.Muted, TextAnchor.MiddleRight);
         p.bubbleText.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -6), new Vector2(300, 40));
         p.bars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            Image bar = Kit.Box("Bar" + (i + 1), box.Transform, Palette.Greyed);
+            Image bar = UiKit.Box("Bar" + (i + 1), box.Transform, Palette.Greyed);
             bar.RaycastTarget = false;
             bar.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(20 + i * 244, 14), new Vector2(232, 30));
             p.bars[i] = bar;
         }
-        p.barWide = Kit.Box("BarWide", box.Transform, Palette.Greyed);
+        p.barWide = UiKit.Box("BarWide", box.Transform, Palette.Greyed);
         p.barWide.RaycastTarget = false;
         p.barWide.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(20, 14), new Vector2(720, 30));
         box.GameObject.SetActive(false);

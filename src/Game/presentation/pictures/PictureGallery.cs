@@ -8,7 +8,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Ui.Pictures;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// "--scene Pictures": every kind of made picture side by side, for checking them by eye: the courts of
@@ -42,8 +41,8 @@ public static class PictureGallery
 
     public static List<Image> Build()
     {
-        Canvas canvas = Kit.RootCanvas("Pictures");
-        Kit.Fill("Background", canvas.Transform, Palette.Background);
+        Canvas canvas = UiKit.RootCanvas("Pictures");
+        UiKit.Fill("Background", canvas.Transform, Palette.Background);
         var images = new List<Image>();
         var rows = Subjects().GroupBy(s => s.kind).ToList();
         for (int row = 0; row < rows.Count; row++)
@@ -52,26 +51,26 @@ public static class PictureGallery
             foreach (var (kind, subject) in rows[row])
             {
                 float w = kind == PictureKind.Court ? 180 : 130;
-                Image image = Kit.Box(kind + "" + column, canvas.Transform, Palette.Raised, Shape.SmallRadius);
-                Kit.Place(image, new Vector2(0f, 1f), new Vector2(100 + column * (w + 16), -80 - row * 132), new Vector2(w, 124));
+                Image image = UiKit.Box(kind + "" + column, canvas.Transform, Palette.Raised, Shape.SmallRadius);
+                UiKit.Place(image, new Vector2(0f, 1f), new Vector2(100 + column * (w + 16), -80 - row * 132), new Vector2(w, 124));
                 MadePictures.Show(image, kind, subject);
                 images.Add(image);
                 column++;
             }
         }
         // The slots of the cards as the screens show them: a player, an equipment and an avatar card.
-        RectTransform cards = Kit.Node("Cards", canvas.Transform);
-        Kit.Place(cards, new Vector2(1f, 1f), new Vector2(-330, -420), new Vector2(600, 800));
+        RectTransform cards = UiKit.Node("Cards", canvas.Transform);
+        UiKit.Place(cards, new Vector2(1f, 1f), new Vector2(-330, -420), new Vector2(600, 800));
         CharacterDefinition seed = AuthoredDefinitions.Read<CharacterDefinition>(AuthoredDefinitions.CharactersFile).FirstOrDefault();
         Cards.Views.PlayerCard player = Cards.Views.Card.Create<Cards.Views.PlayerCard>(cards, "PlayerCard");
         player.SetPlayer(new Player(seed), null);
-        Kit.Place(player.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(110, -150), Kit.SmallCardSize);
+        UiKit.Place(player.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(110, -150), UiKit.SmallCardSize);
         Cards.Views.EquipmentCard item = Cards.Views.Card.Create<Cards.Views.EquipmentCard>(cards, "EquipmentCard");
         item.SetEquipment(new Equipment(new EquipmentDefinition { itemID = "gallery_shoes", itemName = "Shoes", itemType = Item.ItemType.Shoes, equipmentConfiguration = new EquipmentConfiguration { Rarity = Rarity.Epic } }), null);
-        Kit.Place(item.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(330, -150), Kit.SmallCardSize);
+        UiKit.Place(item.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(330, -150), UiKit.SmallCardSize);
         var avatar = new Avatar(new AvatarDefinition { itemID = "avatar_3", itemName = "Avatar", avatarConfiguration = new AvatarConfiguration { Name = "Avatar", Rarity = Rarity.Legendary } });
         Cards.Views.AvatarCard avatarCard = Cards.Views.AvatarCard.ForPrize(avatar, cards);
-        Kit.Place(avatarCard.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(550, -150), Kit.SmallCardSize);
+        UiKit.Place(avatarCard.Parts.Button.RectTransform, new Vector2(0f, 1f), new Vector2(550, -150), UiKit.SmallCardSize);
         return images;
     }
 }

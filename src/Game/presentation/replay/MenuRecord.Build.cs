@@ -23,25 +23,25 @@ public partial class MenuRecord
 
     public static MenuRecord Build(Transform parent)
     {
-        MenuRecord menu = Kit.CreateMenu<MenuRecord>("MenuRecord", parent, 5);
+        MenuRecord menu = UiKit.CreateMenu<MenuRecord>("MenuRecord", parent, 5);
         Transform root = menu.Transform;
 
-        Image badge = Kit.Box("Badge", root, Palette.Negative);
+        Image badge = UiKit.Box("Badge", root, Palette.Negative);
         badge.RaycastTarget = false;
         // Below the player's name panel of the top bar (which reaches 136 down), not over it.
         badge.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -160), new Vector2(264, 80));
-        Image dot = Kit.Disc("Dot", badge.Transform, Palette.Text, 24);
+        Image dot = UiKit.Disc("Dot", badge.Transform, Palette.Text, 24);
         dot.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(24, 24));
-        Text title = Kit.Line("Title", badge.Transform, HUD.Translate("REPLAY"), 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        Text title = UiKit.Line("Title", badge.Transform, HUD.Translate("REPLAY"), 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
         title.RectTransform.Stretch(72, 0, 16, 0);
-        Image hint = Kit.Box("SkipHint", root, Palette.Panel.WithAlpha(0.9f), 8);
+        Image hint = UiKit.Box("SkipHint", root, Palette.Panel.WithAlpha(0.9f), 8);
         hint.RaycastTarget = false;
         hint.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -256), new Vector2(264, 40));
-        Text hintText = Kit.Line("Text", hint.Transform, HUD.Translate("SKIP") + "  " + Kit.KeyHint("Topspin"), 24, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        Text hintText = UiKit.Line("Text", hint.Transform, HUD.Translate("SKIP") + "  " + UiKit.KeyHint("Topspin"), 24, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         hintText.RectTransform.Stretch();
         menu.badge = badge;
 
-        Image panel = Kit.Box("Controls", root, Palette.Panel.WithAlpha(0.94f));
+        Image panel = UiKit.Box("Controls", root, Palette.Panel.WithAlpha(0.94f));
         panel.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), ControlsSize);
         menu.controls = panel.GameObject;
         Transform p = panel.Transform;
@@ -57,14 +57,14 @@ public partial class MenuRecord
         menu.buttonRecord = IconButton("ButtonRecord", p, 208, menu.imageRecordOff, Palette.Raised);
         menu.buttonClose = IconButton("ButtonClose", p, 400, Icons.Get("cross"), Palette.Raised);
 
-        menu.labelTimeStart = Kit.Line("TimeStart", p, "0:00", 24, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
+        menu.labelTimeStart = UiKit.Line("TimeStart", p, "0:00", 24, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
         menu.labelTimeStart.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0.5f), new Vector2(24, 40), new Vector2(96, 32));
-        menu.labelTimeEnd = Kit.Line("TimeEnd", p, "0:00", 24, Palette.Muted, TextAnchor.MiddleRight, bold: true);
+        menu.labelTimeEnd = UiKit.Line("TimeEnd", p, "0:00", 24, Palette.Muted, TextAnchor.MiddleRight, bold: true);
         menu.labelTimeEnd.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0.5f), new Vector2(-24, 40), new Vector2(96, 32));
 
-        Image track = Kit.Box("Slider", p, Palette.Outline, 8);
+        Image track = UiKit.Box("Slider", p, Palette.Outline, 8);
         track.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-288, 16));
-        Slider slider = Kit.SliderOn(track, Palette.Primary, 32);
+        Slider slider = UiKit.SliderOn(track, Palette.Primary, 32);
         slider.WholeNumbers = true;
         menu.sliderPosition = slider;
         return menu;
@@ -81,11 +81,11 @@ public partial class MenuRecord
 
     static Button IconButton(string name, Transform parent, float x, Sprite icon, Color face)
     {
-        Image image = Kit.Box(name, parent, face);
+        Image image = UiKit.Box(name, parent, face);
         image.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(x, -24), new Vector2(112, 88));
         Button button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Image glyph = Kit.Node("Icon", image.Transform).GameObject.AddComponent<Image>();
+        Image glyph = UiKit.Node("Icon", image.Transform).GameObject.AddComponent<Image>();
         glyph.Sprite = icon;
         glyph.RaycastTarget = false;
         glyph.RectTransform.SizeDelta = new Vector2(48, 48);

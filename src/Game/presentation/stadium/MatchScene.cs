@@ -258,30 +258,30 @@ public static class MatchScene
 
     static void BuildBlends(Global global)
     {
-        Canvas canvas = Kit.RootCanvas("Blends");
+        Canvas canvas = UiKit.RootCanvas("Blends");
         canvas.SortingOrder = 100;
         Transform root = canvas.Transform;
 
-        RectTransform from = Kit.Node("BlendFromMenu", root);
+        RectTransform from = UiKit.Node("BlendFromMenu", root);
         from.Stretch();
         from.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Image fromImage = Kit.Fill("ImageBlendFromMenu", from, Palette.Background);
+        Image fromImage = UiKit.Fill("ImageBlendFromMenu", from, Palette.Background);
         fromImage.RaycastTarget = false;
         fromImage.GameObject.AddComponent<RatioFitter>();
-        Image loading = Kit.Fill("ImageBlendFromLoadingScreen", from, Palette.Background);
+        Image loading = UiKit.Fill("ImageBlendFromLoadingScreen", from, Palette.Background);
         loading.RaycastTarget = false;
-        RectTransform panelFrom = Kit.Node("PanelAnimationFromMenu", from);
+        RectTransform panelFrom = UiKit.Node("PanelAnimationFromMenu", from);
         panelFrom.Stretch();
-        Text title = Kit.Line("Title", panelFrom, "PENDRIX", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text title = UiKit.Line("Title", panelFrom, "PENDRIX", 64, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         title.RectTransform.Stretch();
 
-        RectTransform to = Kit.Node("BlendToMenu", root);
+        RectTransform to = UiKit.Node("BlendToMenu", root);
         to.Stretch();
-        Image toImage = Kit.Fill("ImageBlendToMenu", to, Palette.Background);
+        Image toImage = UiKit.Fill("ImageBlendToMenu", to, Palette.Background);
         toImage.RaycastTarget = false;
         toImage.GameObject.AddComponent<RatioFitter>();
         toImage.GameObject.AddComponent<CanvasGroup>();
-        RectTransform panelTo = Kit.Node("PanelAnimationToMenu", to);
+        RectTransform panelTo = UiKit.Node("PanelAnimationToMenu", to);
         panelTo.Stretch();
         to.GameObject.SetActive(false);
 

@@ -61,16 +61,16 @@ public static class SpectateBuilder
         spectate.director.Timeline = timeline;
         spectate.director.WrapMode = DirectorWrapMode.Loop;
 
-        Canvas canvas = Kit.RootCanvas("SpectateLabels");
+        Canvas canvas = UiKit.RootCanvas("SpectateLabels");
         canvas.SortingOrder = 10;
         // The labels sit on a panel of their own: the court's lines and net pass behind them.
-        Image panel = Kit.Box("Labels", canvas.Transform, Palette.Panel.WithAlpha(0.85f));
+        Image panel = UiKit.Box("Labels", canvas.Transform, Palette.Panel.WithAlpha(0.85f));
         panel.RaycastTarget = false;
         RectTransform bottom = panel.RectTransform;
         bottom.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 3 * Spacing.Unit), new Vector2(720f, 120f));
-        spectate.labelPreview = Kit.Line("LabelPreview", bottom, GameEngineLocalization.Instance.Translate("Stadium preview"), TypeSize.SectionTitle, Palette.Text, TextAnchor.UpperCenter, bold: true);
+        spectate.labelPreview = UiKit.Line("LabelPreview", bottom, GameEngineLocalization.Instance.Translate("Stadium preview"), TypeSize.SectionTitle, Palette.Text, TextAnchor.UpperCenter, bold: true);
         spectate.labelPreview.RectTransform.Stretch(Spacing.Unit, Spacing.Unit, Spacing.Unit, Spacing.Unit);
-        spectate.labelStadium = Kit.Line("LabelStadium", bottom, string.Empty, TypeSize.Body, Palette.Text, TextAnchor.LowerCenter);
+        spectate.labelStadium = UiKit.Line("LabelStadium", bottom, string.Empty, TypeSize.Body, Palette.Text, TextAnchor.LowerCenter);
         spectate.labelStadium.RectTransform.Stretch(Spacing.Unit, Spacing.Unit, Spacing.Unit, Spacing.Unit);
         canvas.GameObject.SetActive(false);
         spectate.labels = canvas.GameObject;

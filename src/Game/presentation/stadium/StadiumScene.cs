@@ -2,7 +2,7 @@ using System.Numerics;
 using Pendrix.Contract.Matches;
 using Pendrix.Contract.Ranks;
 using Pendrix.Engine.Rendering;
-using PhysicsSettings = Pendrix.Engine.Physics.Physics;
+using Pendrix.Engine.Physics;
 
 namespace Pendrix.Game.Presentation.Stadium;
 
@@ -77,7 +77,7 @@ public static class StadiumScene
         // The sounds are synthesised while the scene loads, not in the frame that first plays one
         // (the crowd's applause at the intro's end took a frame about 6 ms and 0.9 MB).
         GameSounds.Prepare();
-        PhysicsSettings.Gravity = Game.MatchGravity;
+        Physics.Gravity = Game.MatchGravity;
         RenderSettings.AmbientLight = Palette.StadiumAmbient;
         RenderSettings.SkyTop = Palette.SkyTop;
         RenderSettings.SkyHorizon = Palette.SkyHorizon;

@@ -135,7 +135,7 @@ public class MenuGameMode : Menu
     /// <summary>A locked entry answers with a line that says so: a mode whose road is not built yet is coming, another unlocks by playing.</summary>
     public void ShowLocked(PanelGameModeNode node)
     {
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         if (labelLocked == null) return;
         string title = MenuPause.Translate(Titles.GetValueOrDefault(node.gameMode, node.gameMode));
         bool coming = lockOf?.Invoke(node) == null && !IsModeOpen(node.gameMode);
@@ -149,19 +149,19 @@ public class MenuGameMode : Menu
 
     public void OnBackClicked()
     {
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         if (previousMenu != null && IsAlive(previousMenu)) Back();
     }
 
     public static MenuGameMode Build(Transform parent)
     {
-        MenuGameMode menu = Kit.CreateMenu<MenuGameMode>(MenuName, parent);
+        MenuGameMode menu = UiKit.CreateMenu<MenuGameMode>(MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        Text title = Kit.Line("Title", root, MenuPause.Translate("GAME MODES"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
-        RectTransform row = Kit.Node("Nodes", root);
-        Kit.Place(row, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1840, 560));
+        UiKit.Fill("Background", root, Palette.Background);
+        Text title = UiKit.Line("Title", root, MenuPause.Translate("GAME MODES"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(1200, 80));
+        RectTransform row = UiKit.Node("Nodes", root);
+        UiKit.Place(row, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1840, 560));
         for (int i = 0; i < Modes.Length; i++)
         {
             PanelGameModeNode node = PanelGameModeNode.Build("Node" + (i + 1), row, Modes[i], MenuPause.Translate(Titles[Modes[i]]), new Vector2(130 + i * 264, 0));
@@ -170,14 +170,14 @@ public class MenuGameMode : Menu
         }
         menu.panelAnimation = row.GameObject.AddComponent<PanelAnimation>();
         menu.panelAnimation.animationClip = EntryClip(menu.nodes.Count);
-        menu.labelLocked = Kit.Line("LockedInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelLocked.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 60));
+        menu.labelLocked = UiKit.Line("LockedInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelLocked.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1200, 60));
         menu.labelLocked.GameObject.SetActive(false);
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        ButtonParts back = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
+        UiKit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
-        Kit.Navigation(menu, menu.nodes[0].button);
+        UiKit.Navigation(menu, menu.nodes[0].button);
         return menu;
     }
 }
@@ -206,8 +206,8 @@ public class PanelGameModeNode : Behaviour
     /// <summary>A line at the foot of the entry for a mode's state ("Level 5", "… available"), shrinking to fit.</summary>
     public Text StatusLine(string name, Pendrix.Engine.Mathematics.Color color)
     {
-        Text line = Kit.Line(name, Transform, "", TypeSize.Small, color, TextAnchor.MiddleCenter);
-        Kit.Place(line.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
+        Text line = UiKit.Line(name, Transform, "", TypeSize.Small, color, TextAnchor.MiddleCenter);
+        UiKit.Place(line.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(230, 50));
         line.AutoSize = true;
         line.MinSize = TypeSize.Small * 0.6f;
         return line;
@@ -215,25 +215,25 @@ public class PanelGameModeNode : Behaviour
 
     public static PanelGameModeNode Build(string name, RectTransform parent, string mode, string title, Vector2 position)
     {
-        Image face = Kit.Box(name, parent, Palette.Raised);
-        Kit.Place(face.RectTransform, new Vector2(0f, 0.5f), position, new Vector2(240, 480));
+        Image face = UiKit.Box(name, parent, Palette.Raised);
+        UiKit.Place(face.RectTransform, new Vector2(0f, 0.5f), position, new Vector2(240, 480));
         PanelGameModeNode node = face.GameObject.AddComponent<PanelGameModeNode>();
         node.gameMode = mode;
         node.face = face;
         node.button = face.GameObject.AddComponent<Button>();
         node.button.TargetGraphic = face;
-        Kit.Focusable(node.button);
+        UiKit.Focusable(node.button);
         node.focusFrame = face.Transform.Find("Focus").GameObject.GetComponent<Image>();
-        Image art = Kit.Icon("Art", face.Transform, mode == "LuckyShot" ? "star" : "ball", Palette.Primary, 120);
-        Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
+        Image art = UiKit.Icon("Art", face.Transform, mode == "LuckyShot" ? "star" : "ball", Palette.Primary, 120);
+        UiKit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
         // The mode's own icon, painted by the style room (the ball above only where no maker is set).
-        if (MadePictures.Show(art, PictureKind.GameMode, mode)) Kit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(160, 160));
+        if (MadePictures.Show(art, PictureKind.GameMode, mode)) UiKit.Place(art, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(160, 160));
         node.art = art;
         // Long names ("Play with Friends") take the entry's two lines, breaking between words.
-        node.labelName = Kit.Label("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(230, 80));
-        Image padlock = Kit.Icon("Lock", face.Transform, "lock", Palette.Muted, 56);
-        Kit.Place(padlock, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(56, 56));
+        node.labelName = UiKit.Label("Name", face.Transform, title, TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(node.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(230, 80));
+        Image padlock = UiKit.Icon("Lock", face.Transform, "lock", Palette.Muted, 56);
+        UiKit.Place(padlock, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(56, 56));
         node.lockIcon = padlock.GameObject;
         return node;
     }

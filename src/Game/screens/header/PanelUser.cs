@@ -8,7 +8,6 @@ namespace Pendrix.Game.Screens.Header;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
 using Pendrix.Engine.Core;
@@ -103,14 +102,14 @@ public partial class PanelUser : Behaviour
 
         string name = profile.userDisplayName ?? string.Empty;
         if (labelUserName != null) labelUserName.Value = name;
-        if (labelInitials != null) labelInitials.Value = Kit.Initials(name);
+        if (labelInitials != null) labelInitials.Value = UiKit.Initials(name);
         AvatarPictures.ShowProfile(imageMadePicture, imageProfilePicture, labelInitials, PlayerAccount.Instance.GetAvatarURL(), profile.userProfilePicture);
         if (imageFrame != null && GameProfile.Instantiated())
             imageFrame.Color = goldenFrame?.Invoke() == true ? GameProfile.Instance.colorProfileFrameGolden : GameProfile.Instance.colorProfileFrameDefault;
 
         RankProgress progress = ScreenRanks.Current.GetRankProgress(profile.xp);
         SetRank(progress, profile.league);
-        if (xpFill != null) Kit.SetProgress(xpFill, (float)progress.Share);
+        if (xpFill != null) UiKit.SetProgress(xpFill, (float)progress.Share);
         if (labelXP != null) labelXP.Value = progress.Caption;
     }
 
@@ -166,7 +165,7 @@ public partial class PanelUser : Behaviour
     /// <summary>Opens the own profile; when it closes through its team area (and this panel allows it) the player screen follows.</summary>
     public void OnEditClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MenuManager registry = MenuManager.Current;
         Profile.PopupProfile popup = registry?.popupProfile;
         if (popup == null) return;
@@ -189,7 +188,7 @@ public partial class PanelUser : Behaviour
     public void OnDebugAddXP()
     {
         if (!DebugTools() || !PlayerAccount.Instantiated() || PlayerAccount.Instance.userProfile == null) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         GameEngineMenu menu = MenuManager.Current?.CurrentMenu;
         menu?.ShowSpinner(MenuManager.Translate(SpinnerRankingUp), -1f, false);
         RankProgress progress = ScreenRanks.Current.GetRankProgress(PlayerAccount.Instance.userProfile.xp);
@@ -214,7 +213,7 @@ public partial class PanelUser : Behaviour
     public void OnDebugReseteXP()
     {
         if (!DebugTools() || !PlayerAccount.Instantiated()) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         GameEngineMenu menu = MenuManager.Current?.CurrentMenu;
         menu?.ShowSpinner(MenuManager.Translate(SpinnerResetting), -1f, false);
         PlayerAccount.Instance.Execute(DebugContract.DebugResetXP, new NoArguments(), _ =>

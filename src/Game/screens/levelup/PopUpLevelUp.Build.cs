@@ -21,19 +21,19 @@ public sealed partial class PopUpLevelUp
     /// </summary>
     public static PopUpLevelUp Build(Transform parent)
     {
-        PopUpLevelUp popup = Kit.CreateMenu<PopUpLevelUp>("PopUpLevelUp", parent, 50);
+        PopUpLevelUp popup = UiKit.CreateMenu<PopUpLevelUp>("PopUpLevelUp", parent, 50);
         Transform root = popup.Transform;
-        Kit.Dim(root, 0.86f);
+        UiKit.Dim(root, 0.86f);
 
-        RectTransform content = Kit.Place(Kit.Node("Content", root), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1200, 900));
+        RectTransform content = UiKit.Place(UiKit.Node("Content", root), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1200, 900));
         PopupLevelUpEffects effects = content.GameObject.AddComponent<PopupLevelUpEffects>();
         effects.popupLevelUp = popup;
         effects.content = content;
 
-        effects.rays = Kit.Place(Kit.Node("Rays", content), new Vector2(0.5f, 0.5f), new Vector2(0, 40), Vector2.Zero);
+        effects.rays = UiKit.Place(UiKit.Node("Rays", content), new Vector2(0.5f, 0.5f), new Vector2(0, 40), Vector2.Zero);
         for (int i = 0; i < RayCount; i++)
         {
-            Image ray = Kit.Box("Ray" + (i + 1), effects.rays, Palette.Raised.WithAlpha(0.55f), Shape.SmallRadius);
+            Image ray = UiKit.Box("Ray" + (i + 1), effects.rays, Palette.Raised.WithAlpha(0.55f), Shape.SmallRadius);
             ray.RaycastTarget = false;
             ray.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(RayWidth, RayLength / 2f));
             ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 360f / RayCount);
@@ -42,29 +42,29 @@ public sealed partial class PopUpLevelUp
         var sparks = new Image[SparkCount];
         for (int i = 0; i < SparkCount; i++)
         {
-            sparks[i] = Kit.Place(Kit.Disc("Spark" + (i + 1), content, i % 2 == 0 ? Palette.Primary : Palette.Coins, i % 3 == 0 ? 28 : 18),
+            sparks[i] = UiKit.Place(UiKit.Disc("Spark" + (i + 1), content, i % 2 == 0 ? Palette.Primary : Palette.Coins, i % 3 == 0 ? 28 : 18),
                 new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(i % 3 == 0 ? 28 : 18, i % 3 == 0 ? 28 : 18));
             sparks[i].GameObject.SetActive(false);
         }
         effects.sparks = sparks;
 
-        effects.imageStar = Kit.Place(Kit.Icon("Star", content, "star", Palette.Coins, Star), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(Star, Star));
-        effects.labelRank = Kit.Line("Rank", effects.imageStar.Transform, "", TypeSize.ScreenTitle * 1.5f, Palette.OnPrimary, TextAnchor.MiddleCenter, bold: true);
+        effects.imageStar = UiKit.Place(UiKit.Icon("Star", content, "star", Palette.Coins, Star), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(Star, Star));
+        effects.labelRank = UiKit.Line("Rank", effects.imageStar.Transform, "", TypeSize.ScreenTitle * 1.5f, Palette.OnPrimary, TextAnchor.MiddleCenter, bold: true);
         effects.labelRank.RectTransform.Stretch(0, 16, 0, 0);
 
-        popup.labelTitle = Kit.Label("Title", content, MenuManager.Translate("RANK UP!"), LabelStyle.ScreenTitle, Palette.Primary);
-        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1100, 96));
-        Text caption = Kit.Label("Caption", content, MenuManager.Translate("You reached a new rank"), LabelStyle.Body, Palette.Muted);
-        Kit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1100, 48));
+        popup.labelTitle = UiKit.Label("Title", content, MenuManager.Translate("RANK UP!"), LabelStyle.ScreenTitle, Palette.Primary);
+        UiKit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1100, 96));
+        Text caption = UiKit.Label("Caption", content, MenuManager.Translate("You reached a new rank"), LabelStyle.Body, Palette.Muted);
+        UiKit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1100, 48));
 
-        ButtonParts collect = Kit.PrimaryButton("ButtonCollect", root, MenuManager.Translate("COLLECT"), 420, "UISubmit");
-        Kit.Place(collect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 120), collect.Rect.SizeDelta);
+        ButtonParts collect = UiKit.PrimaryButton("ButtonCollect", root, MenuManager.Translate("COLLECT"), 420, "UISubmit");
+        UiKit.Place(collect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 120), collect.Rect.SizeDelta);
         collect.Button.OnClick.AddListener(popup.OnCollectClicked);
         ScreenWidgets.Focusable(collect.Button);
         popup.buttonCollect = collect.Button;
 
-        ButtonParts skip = Kit.SecondaryButton("ButtonSkip", root, MenuManager.Translate("SKIP RANK-UPS"), 360);
-        Kit.Place(skip.Rect, new Vector2(1f, 0f), new Vector2(-Spacing.Panel * 2 - 180, 132), skip.Rect.SizeDelta);
+        ButtonParts skip = UiKit.SecondaryButton("ButtonSkip", root, MenuManager.Translate("SKIP RANK-UPS"), 360);
+        UiKit.Place(skip.Rect, new Vector2(1f, 0f), new Vector2(-Spacing.Panel * 2 - 180, 132), skip.Rect.SizeDelta);
         skip.Button.OnClick.AddListener(popup.OnSkipClicked);
         ScreenWidgets.Focusable(skip.Button);
         popup.buttonSkip = skip.Button;

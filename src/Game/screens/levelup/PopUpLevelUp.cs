@@ -90,7 +90,7 @@ public sealed partial class PopUpLevelUp : Menu
     /// <summary>Opens the rank-up packs when there are any, else closes with the music back at full volume.</summary>
     public void OnCollectClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (ScreenRanks.Current.RankUpCardPacks.Count > 0)
         {
             ShowPopupPackOpen();
@@ -112,7 +112,7 @@ public sealed partial class PopUpLevelUp : Menu
     /// <summary>Development tool: drops every pending rank-up pack on the server, then closes.</summary>
     public void OnSkipClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowSpinner(MenuManager.Translate(SpinnerSkipping), -1f, false);
         ScreenRanks.Current.SkipCardPacks(() =>
         {

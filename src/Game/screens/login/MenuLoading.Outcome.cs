@@ -327,41 +327,41 @@ public sealed partial class MenuLoading
 
     public void OnTryAgainClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         panelFail?.SetActive(false);
         LoginPlayer(LoginMethod.DeviceAccount, false);
     }
 
     public void OnRetryMaintenance()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         panelVersion?.SetActive(false);
         LoginPlayer(LoginMethod.DeviceAccount, false);
     }
 
     public void OnSkipVersion()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         panelVersion?.SetActive(false);
         OnVersionOk();
     }
 
     public void OnDownloadVersion()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         string store = GameEngine.buildConfiguration?.appStoreURL;
         if (!string.IsNullOrEmpty(store)) GameEngineServices.OpenLink(GameEngine.Instance.MakeAffiliateLink(store));
     }
 
     public void OnPrivacyPolicyClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MenuScreens.OpenPage(MenuScreens.Translate("PRIVACY POLICY"), privacyPolicyUrl);
     }
 
     public void OnLoginAsGuest()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         panelNewUser?.SetActive(false);
         LoginPlayer(LoginMethod.DeviceAccount, true);
     }
@@ -372,7 +372,7 @@ public sealed partial class MenuLoading
 
     void SocialLogin(LoginMethod method)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         reportExternalIDUpdate = method;
         panelNewUser?.SetActive(false);
         LoginPlayer(method, true);

@@ -24,50 +24,50 @@ public sealed partial class MenuLoading
 
     public static MenuLoading Build(Transform parent)
     {
-        MenuLoading menu = Kit.CreateMenu<MenuLoading>(nameof(MenuLoading), parent, 10);
+        MenuLoading menu = UiKit.CreateMenu<MenuLoading>(nameof(MenuLoading), parent, 10);
         Transform root = menu.Transform;
-        (menu.imageBackground, menu.canvasGroupBackroundImage) = Kit.Backdrop("Splash", root);
-        menu.canvasStripes = Kit.Stripes(root);
+        (menu.imageBackground, menu.canvasGroupBackroundImage) = UiKit.Backdrop("Splash", root);
+        menu.canvasStripes = UiKit.Stripes(root);
         // The stripes lie right over the backdrop, under everything else of the screen.
         GameEngineSetSiblingIndex.Place(menu.canvasStripes.GameObject, 1, fromEnd: false);
 
-        RectTransform title = Kit.Stack("Title", root, 1200, new Vector2(0.5f, 1), new Vector2(0, -120));
-        Kit.Paragraph("LabelTitle", title, "PENDRIX", LabelStyle.ScreenTitle, 96);
+        RectTransform title = UiKit.Stack("Title", root, 1200, new Vector2(0.5f, 1), new Vector2(0, -120));
+        UiKit.Paragraph("LabelTitle", title, "PENDRIX", LabelStyle.ScreenTitle, 96);
 
-        RectTransform bar = Kit.Stack("Progress", root, Kit.LoadingBarWidth, new Vector2(0.5f, 0), new Vector2(0, 240));
-        menu.panelProgressBar = Kit.LoadingBar("PanelProgressBar", bar);
+        RectTransform bar = UiKit.Stack("Progress", root, UiKit.LoadingBarWidth, new Vector2(0.5f, 0), new Vector2(0, 240));
+        menu.panelProgressBar = UiKit.LoadingBar("PanelProgressBar", bar);
 
         BuildMessage(menu, root);
         BuildFailPanel(menu, root);
         BuildVersionPanel(menu, root);
         BuildNewUserPanel(menu, root);
 
-        menu.labelVersion = Kit.CornerLine("LabelVersion", root, new Vector2(1, 0));
-        ButtonParts reset = Kit.SecondaryButton("ButtonResetAccount", root, MenuScreens.Translate("RESET ACCOUNT"), 360);
-        Kit.Place(reset.Rect, new Vector2(1, 1), new Vector2(-(Spacing.Panel * 2 + 180), -(Spacing.Panel * 2 + Shape.SecondaryButtonHeight / 2f)), reset.Rect.SizeDelta);
+        menu.labelVersion = UiKit.CornerLine("LabelVersion", root, new Vector2(1, 0));
+        ButtonParts reset = UiKit.SecondaryButton("ButtonResetAccount", root, MenuScreens.Translate("RESET ACCOUNT"), 360);
+        UiKit.Place(reset.Rect, new Vector2(1, 1), new Vector2(-(Spacing.Panel * 2 + 180), -(Spacing.Panel * 2 + Shape.SecondaryButtonHeight / 2f)), reset.Rect.SizeDelta);
         reset.Button.OnClick.AddListener(menu.OnResetAccountClicked);
         menu.buttonResetAccount = reset.Button;
-        Kit.Navigation(menu, menu.buttonTryAgain);
+        UiKit.Navigation(menu, menu.buttonTryAgain);
         return menu;
     }
 
     /// <summary>The message of the day: a small panel at the top.</summary>
     static void BuildMessage(MenuLoading menu, Transform root)
     {
-        (Image panel, RectTransform content) = Kit.StackPanel("PanelMessage", root, PanelWidth, new Vector2(0, 220));
+        (Image panel, RectTransform content) = UiKit.StackPanel("PanelMessage", root, PanelWidth, new Vector2(0, 220));
         menu.panelMessage = panel.GameObject;
-        menu.labelMessage = Kit.Paragraph("LabelMessage", content, "", LabelStyle.Body, 80);
+        menu.labelMessage = UiKit.Paragraph("LabelMessage", content, "", LabelStyle.Body, 80);
     }
 
     /// <summary>The connection-issue (and ban) panel: a header, the text and "TRY AGAIN".</summary>
     static void BuildFailPanel(MenuLoading menu, Transform root)
     {
-        (Image panel, RectTransform content) = Kit.StackPanel("PanelFail", root, PanelWidth, PanelOffset);
+        (Image panel, RectTransform content) = UiKit.StackPanel("PanelFail", root, PanelWidth, PanelOffset);
         menu.panelFail = panel.GameObject;
-        menu.labelFailHeader = Kit.Paragraph("LabelFailHeader", content, "", LabelStyle.SectionTitle, 64);
-        menu.labelFailText = Kit.Paragraph("LabelFailText", content, "", LabelStyle.Body, 240, Palette.Muted);
-        RectTransform buttons = Kit.ButtonRow("Buttons", content);
-        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 440, "UISubmit");
+        menu.labelFailHeader = UiKit.Paragraph("LabelFailHeader", content, "", LabelStyle.SectionTitle, 64);
+        menu.labelFailText = UiKit.Paragraph("LabelFailText", content, "", LabelStyle.Body, 240, Palette.Muted);
+        RectTransform buttons = UiKit.ButtonRow("Buttons", content);
+        ButtonParts retry = UiKit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 440, "UISubmit");
         retry.Button.OnClick.AddListener(menu.OnTryAgainClicked);
         menu.buttonTryAgain = retry.Button;
         // Each panel is a scope of its own: when it shows, the keyboard and pad start on its action.
@@ -77,14 +77,14 @@ public sealed partial class MenuLoading
     /// <summary>The version panel: the text, then "DOWNLOAD", "SKIP" and "RETRY" (each shown where it applies).</summary>
     static void BuildVersionPanel(MenuLoading menu, Transform root)
     {
-        (Image panel, RectTransform content) = Kit.StackPanel("PanelVersion", root, PanelWidth, PanelOffset);
+        (Image panel, RectTransform content) = UiKit.StackPanel("PanelVersion", root, PanelWidth, PanelOffset);
         menu.panelVersion = panel.GameObject;
-        Kit.Paragraph("LabelVersionHeader", content, MenuScreens.Translate("UPDATE"), LabelStyle.SectionTitle, 64);
-        menu.labelVersionText = Kit.Paragraph("LabelVersionText", content, "", LabelStyle.Body, 240, Palette.Muted);
-        RectTransform buttons = Kit.ButtonRow("Buttons", content);
-        ButtonParts skip = Kit.SecondaryButton("ButtonVersionSkip", buttons, MenuScreens.Translate("SKIP"), 280);
-        ButtonParts retry = Kit.SecondaryButton("ButtonMaintenanceRetry", buttons, MenuScreens.Translate("RETRY"), 280);
-        ButtonParts download = Kit.PrimaryButton("ButtonVersionDownload", buttons, MenuScreens.Translate("DOWNLOAD"), 320, "UISubmit");
+        UiKit.Paragraph("LabelVersionHeader", content, MenuScreens.Translate("UPDATE"), LabelStyle.SectionTitle, 64);
+        menu.labelVersionText = UiKit.Paragraph("LabelVersionText", content, "", LabelStyle.Body, 240, Palette.Muted);
+        RectTransform buttons = UiKit.ButtonRow("Buttons", content);
+        ButtonParts skip = UiKit.SecondaryButton("ButtonVersionSkip", buttons, MenuScreens.Translate("SKIP"), 280);
+        ButtonParts retry = UiKit.SecondaryButton("ButtonMaintenanceRetry", buttons, MenuScreens.Translate("RETRY"), 280);
+        ButtonParts download = UiKit.PrimaryButton("ButtonVersionDownload", buttons, MenuScreens.Translate("DOWNLOAD"), 320, "UISubmit");
         skip.Button.OnClick.AddListener(menu.OnSkipVersion);
         retry.Button.OnClick.AddListener(menu.OnRetryMaintenance);
         download.Button.OnClick.AddListener(menu.OnDownloadVersion);
@@ -95,20 +95,20 @@ public sealed partial class MenuLoading
     /// <summary>The choice of a new player: the greeting, the social sign-ins (where the build has them), the privacy policy and "PLAY AS GUEST"; the back key offers to quit.</summary>
     static void BuildNewUserPanel(MenuLoading menu, Transform root)
     {
-        (Image panel, RectTransform content) = Kit.StackPanel("PanelNewUser", root, PanelWidth, PanelOffset);
+        (Image panel, RectTransform content) = UiKit.StackPanel("PanelNewUser", root, PanelWidth, PanelOffset);
         menu.panelNewUser = panel.GameObject;
-        Kit.Paragraph("LabelWelcome", content, MenuScreens.Translate(TEXT_NEW_USER_TITLE), LabelStyle.SectionTitle, 64);
-        Kit.Paragraph("LabelText", content, MenuScreens.Translate(TEXT_NEW_USER), LabelStyle.Body, 96, Palette.Muted);
-        RectTransform social = Kit.ButtonRow("Social", content, Shape.SecondaryButtonHeight);
-        ButtonParts apple = Kit.SecondaryButton("ButtonAppleSignin", social, MenuScreens.Translate("SIGN IN WITH APPLE"), 540);
-        ButtonParts google = Kit.SecondaryButton("ButtonGoogle", social, MenuScreens.Translate("SIGN IN WITH GOOGLE"), 540);
+        UiKit.Paragraph("LabelWelcome", content, MenuScreens.Translate(TEXT_NEW_USER_TITLE), LabelStyle.SectionTitle, 64);
+        UiKit.Paragraph("LabelText", content, MenuScreens.Translate(TEXT_NEW_USER), LabelStyle.Body, 96, Palette.Muted);
+        RectTransform social = UiKit.ButtonRow("Social", content, Shape.SecondaryButtonHeight);
+        ButtonParts apple = UiKit.SecondaryButton("ButtonAppleSignin", social, MenuScreens.Translate("SIGN IN WITH APPLE"), 540);
+        ButtonParts google = UiKit.SecondaryButton("ButtonGoogle", social, MenuScreens.Translate("SIGN IN WITH GOOGLE"), 540);
         apple.Button.OnClick.AddListener(menu.OnLoginWithApple);
         google.Button.OnClick.AddListener(menu.OnLoginWithGoogle);
         (menu.buttonAppleSignin, menu.buttonGoogle) = (apple.Button, google.Button);
         menu.socialSignIn = social.GameObject;
-        RectTransform buttons = Kit.ButtonRow("Buttons", content);
-        ButtonParts policy = Kit.SecondaryButton("ButtonPrivacyPolicy", buttons, MenuScreens.Translate("PRIVACY POLICY"), 360);
-        ButtonParts guest = Kit.PrimaryButton("ButtonGuest", buttons, MenuScreens.Translate("PLAY AS GUEST"), 480, "UISubmit");
+        RectTransform buttons = UiKit.ButtonRow("Buttons", content);
+        ButtonParts policy = UiKit.SecondaryButton("ButtonPrivacyPolicy", buttons, MenuScreens.Translate("PRIVACY POLICY"), 360);
+        ButtonParts guest = UiKit.PrimaryButton("ButtonGuest", buttons, MenuScreens.Translate("PLAY AS GUEST"), 480, "UISubmit");
         policy.Button.OnClick.AddListener(menu.OnPrivacyPolicyClicked);
         guest.Button.OnClick.AddListener(menu.OnLoginAsGuest);
         panel.GameObject.AddComponent<GameEngineBackKey>().onKeyDown.AddListener(menu.OnAskQuit);

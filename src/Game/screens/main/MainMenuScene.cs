@@ -27,7 +27,7 @@ public static class MainMenuScene
         GameEngine.Initialize();
         var registryObject = new GameObject(GameEngineMenuManager.ObjectName);
         MenuManager registry = registryObject.AddComponent<MenuManager>();
-        Canvas root = Kit.RootCanvas("Canvas");
+        Canvas root = UiKit.RootCanvas("Canvas");
         registry.menuRoot = root.Transform;
         registry.intialMenu = MainMenuScreens.AddTo(registry, root.Transform);
         // PLAY leads on to the game modes and the match road as in the menu scene.

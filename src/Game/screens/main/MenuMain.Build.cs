@@ -27,12 +27,12 @@ public sealed partial class MenuMain
     /// </summary>
     public static MenuMain Build(Transform parent)
     {
-        MenuMain menu = Kit.CreateMenu<MenuMain>("MenuMain", parent, 10);
+        MenuMain menu = UiKit.CreateMenu<MenuMain>("MenuMain", parent, 10);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
+        UiKit.Fill("Background", root, Palette.Background);
 
         menu.panelUser = PanelUser.Build(root);
-        Kit.Place(menu.panelUser.imageBackground.RectTransform, new Vector2(0, 1), new Vector2(Margin + PanelUser.Size.X / 2f, -Margin - PanelUser.Size.Y / 2f), PanelUser.Size);
+        UiKit.Place(menu.panelUser.imageBackground.RectTransform, new Vector2(0, 1), new Vector2(Margin + PanelUser.Size.X / 2f, -Margin - PanelUser.Size.Y / 2f), PanelUser.Size);
         menu.BuildCurrencies(root);
 
         RectTransform left = Column("Left", root, new Vector2(0, 0.5f), new Vector2(Margin + SideWidth / 2f, -40));
@@ -50,8 +50,8 @@ public sealed partial class MenuMain
         menu.PreviewCard(root);
         menu.BuildVictoryPacks(root);
 
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", root, MenuManager.Translate("PLAY"), PlayWidth, "UISubmit");
-        Kit.Place(play.Rect, new Vector2(1, 0), new Vector2(-Margin - PlayWidth / 2f, Margin + Shape.PrimaryButtonHeight / 2f), play.Rect.SizeDelta);
+        ButtonParts play = UiKit.PrimaryButton("ButtonPlay", root, MenuManager.Translate("PLAY"), PlayWidth, "UISubmit");
+        UiKit.Place(play.Rect, new Vector2(1, 0), new Vector2(-Margin - PlayWidth / 2f, Margin + Shape.PrimaryButtonHeight / 2f), play.Rect.SizeDelta);
         play.Button.OnClick.AddListener(menu.OnPlayClicked);
         ScreenWidgets.Focusable(play.Button);
         menu.buttonPlay = play.Button;
@@ -66,8 +66,8 @@ public sealed partial class MenuMain
     /// <summary>The currency chips in a row at the top right.</summary>
     void BuildCurrencies(Transform root)
     {
-        RectTransform row = Kit.Node("Currencies", root);
-        row.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, -Margin - (PanelUser.Size.Y - Kit.ChipHeight) / 2f), new Vector2(1000, Kit.ChipHeight));
+        RectTransform row = UiKit.Node("Currencies", root);
+        row.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, -Margin - (PanelUser.Size.Y - UiKit.ChipHeight) / 2f), new Vector2(1000, UiKit.ChipHeight));
         var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         group.Spacing = Spacing.List;
         group.ChildAlignment = TextAnchor.MiddleRight;
@@ -79,7 +79,7 @@ public sealed partial class MenuMain
         for (int i = 0; i < Currencies.Length; i++)
         {
             string code = Currencies[i];
-            (Image chip, Text amount) = Kit.CurrencyChip("Currency" + code, row, code, 0, code == "VK" ? 180f : 240f);
+            (Image chip, Text amount) = UiKit.CurrencyChip("Currency" + code, row, code, 0, code == "VK" ? 180f : 240f);
             labelCurrencies[i] = amount;
             // A counter is the way to more of its currency: the shop on that currency's tab.
             Button button = chip.GameObject.AddComponent<Button>();
@@ -92,12 +92,12 @@ public sealed partial class MenuMain
     /// <summary>The card of the active player in the middle, one and a half times its size, with the player as a 3-D preview in its art.</summary>
     void PreviewCard(Transform root)
     {
-        (Image frame, RectTransform art, Text name) = Kit.CardFrame("PreviewPlayer", root, "", 0);
-        Kit.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0, -24), Kit.CardSize);
+        (Image frame, RectTransform art, Text name) = UiKit.CardFrame("PreviewPlayer", root, "", 0);
+        UiKit.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0, -24), UiKit.CardSize);
         frame.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         labelPreviewName = name;
         imagePreviewRarity = new[] { frame.Transform.Find("Outline"), frame.Transform.Find("Band") }.Where(t => t != null).Select(t => t.GetComponent<Image>()).ToArray();
-        Vector2 size = Kit.CardSize - new Vector2(2 * Spacing.List, 72 + 56);
+        Vector2 size = UiKit.CardSize - new Vector2(2 * Spacing.List, 72 + 56);
         panelPreview = Pendrix.Game.Presentation.Characters.PlayerPreviews.BuildPanel(art, size);
         panelPreview.panelLayoutPreview.Stretch();
         ((RectTransform)panelPreview.rawImage.Transform).Stretch();
@@ -105,7 +105,7 @@ public sealed partial class MenuMain
 
     static RectTransform Column(string name, Transform root, Vector2 anchor, Vector2 position)
     {
-        RectTransform column = Kit.Place(Kit.Node(name, root), anchor, position, new Vector2(SideWidth, 4 * (Shape.SecondaryButtonHeight + Spacing.Panel + 16)));
+        RectTransform column = UiKit.Place(UiKit.Node(name, root), anchor, position, new Vector2(SideWidth, 4 * (Shape.SecondaryButtonHeight + Spacing.Panel + 16)));
         var group = column.GameObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = Spacing.Panel + 16;
         group.ChildAlignment = TextAnchor.MiddleCenter;
@@ -119,8 +119,8 @@ public sealed partial class MenuMain
     /// <summary>A secondary button of a side column with its count badge at the top right.</summary>
     Button SideButton(Transform column, string name, string caption, Action onClick, out Badge badge)
     {
-        ButtonParts parts = Kit.SecondaryButton(name, column, MenuManager.Translate(caption), SideWidth);
-        Kit.Sized(parts.Button, Shape.SecondaryButtonHeight);
+        ButtonParts parts = UiKit.SecondaryButton(name, column, MenuManager.Translate(caption), SideWidth);
+        UiKit.Sized(parts.Button, Shape.SecondaryButtonHeight);
         parts.Button.OnClick.AddListener(() => onClick());
         ScreenWidgets.Focusable(parts.Button);
         badge = ScreenWidgets.CountBadge(parts.Rect);
@@ -130,8 +130,8 @@ public sealed partial class MenuMain
     /// <summary>A small bubble above a button's left end (the missions' refreshed note), hidden at first.</summary>
     static GameObject SpeechBubble(Transform button, string text)
     {
-        (Image bubble, _) = Kit.Badge("SpeechBubble", button, MenuManager.Translate(text), Palette.Warning);
-        Kit.Place(bubble, new Vector2(0, 1), new Vector2(48, 8), bubble.RectTransform.SizeDelta);
+        (Image bubble, _) = UiKit.Badge("SpeechBubble", button, MenuManager.Translate(text), Palette.Warning);
+        UiKit.Place(bubble, new Vector2(0, 1), new Vector2(48, 8), bubble.RectTransform.SizeDelta);
         bubble.GameObject.SetActive(false);
         return bubble.GameObject;
     }

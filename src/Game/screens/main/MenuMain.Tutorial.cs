@@ -20,11 +20,11 @@ public sealed partial class MenuMain
     /// <summary>The five masks over the whole menu, inactive; the pack masks find their slot when they show.</summary>
     void BuildMasks(Transform root)
     {
-        ftueMaskOpenFirstVictoryPack = Kit.FtueMask("FtueMaskOpenFirstVictoryPack", root, null, MenuManager.Translate("Open your first victory pack!"));
-        ftueMaskOpenSecondVictoryPack = Kit.FtueMask("FtueMaskOpenSecondVictoryPack", root, null, MenuManager.Translate("Another pack is waiting for you!"));
-        ftueMaskOpenPlayerManager = Kit.FtueMask("FtueMaskOpenPlayerManager", root, (RectTransform)buttonTeam.Transform, MenuManager.Translate("Upgrade your team!"));
-        ftueMaskOpenLeaderboard = Kit.FtueMask("FtueMaskOpenLeaderboard", root, (RectTransform)buttonLeaders.Transform, MenuManager.Translate("See how you rank against the other players!"));
-        ftueMaskPlay = Kit.FtueMask("FtueMaskPlay", root, (RectTransform)buttonPlay.Transform, MenuManager.Translate("Play your next match!"));
+        ftueMaskOpenFirstVictoryPack = UiKit.FtueMask("FtueMaskOpenFirstVictoryPack", root, null, MenuManager.Translate("Open your first victory pack!"));
+        ftueMaskOpenSecondVictoryPack = UiKit.FtueMask("FtueMaskOpenSecondVictoryPack", root, null, MenuManager.Translate("Another pack is waiting for you!"));
+        ftueMaskOpenPlayerManager = UiKit.FtueMask("FtueMaskOpenPlayerManager", root, (RectTransform)buttonTeam.Transform, MenuManager.Translate("Upgrade your team!"));
+        ftueMaskOpenLeaderboard = UiKit.FtueMask("FtueMaskOpenLeaderboard", root, (RectTransform)buttonLeaders.Transform, MenuManager.Translate("See how you rank against the other players!"));
+        ftueMaskPlay = UiKit.FtueMask("FtueMaskPlay", root, (RectTransform)buttonPlay.Transform, MenuManager.Translate("Play your next match!"));
     }
 
     static bool Done(TutorialManager.StepType step) => TutorialManager.Instance.DidCompleteStep(step);

@@ -223,13 +223,13 @@ public sealed partial class MenuMain : Menu
     /// <summary>The game modes once the first match is played, before that the pre-match screen.</summary>
     public void OnPlayClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MenuManager.Current?.ShowPlayScreen();
     }
 
     public void OnTeamClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         CompleteStep(TutorialManager.StepType.PlayerManagerEnter, ftueMaskOpenPlayerManager);
         MenuManager.Current?.ShowPlayerScreen(() =>
         {
@@ -240,7 +240,7 @@ public sealed partial class MenuMain : Menu
 
     public void OnMissionsClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         speechBubbleMissions?.SetActive(false);
         features.showMissions?.Invoke("Missions");
     }
@@ -256,33 +256,33 @@ public sealed partial class MenuMain : Menu
 
     public void OnDailyRewardsClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         features.showDailyRewards?.Invoke();
     }
 
     public void OnShopClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowShop("PROMOTIONS");
     }
 
     /// <summary>A currency counter: the shop on the coins, gems or tickets tab.</summary>
     public void OnCurrencyClicked(string code)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowShop(code switch { "CN" => "COINS", "GM" => "GEMS", "VK" => "TICKETS", _ => null });
     }
 
     public void OnLeaderboardClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         CompleteStep(TutorialManager.StepType.OpenLeaderboard, ftueMaskOpenLeaderboard);
         features.showLeaderboard?.Invoke();
     }
 
     public void OnSeasonPassClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowSeasonPass();
     }
 
@@ -294,7 +294,7 @@ public sealed partial class MenuMain : Menu
 
     public void OnOptionsClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MenuManager.Current?.ShowPopupOptions();
     }
 

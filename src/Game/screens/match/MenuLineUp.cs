@@ -9,8 +9,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
-using CourtSurface = Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface;
+using static Pendrix.Game.Match.Controller.StadiumConfiguration;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Cards.Views;
@@ -112,7 +111,7 @@ public class MenuLineUp : Menu, IMatchLineUp
 
     public void OnSkipClicked()
     {
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(true);
+        GameEngineAudio.ClickSound(true);
         shouldSkip = true;
         StartEndAnimation();
         buttonSkip?.GameObject.SetActive(false);
@@ -156,13 +155,13 @@ public class MenuLineUp : Menu, IMatchLineUp
 
     public static MenuLineUp Build(Transform parent)
     {
-        MenuLineUp menu = Kit.CreateMenu<MenuLineUp>("MenuLineUp", parent, 15);
+        MenuLineUp menu = UiKit.CreateMenu<MenuLineUp>("MenuLineUp", parent, 15);
         Transform root = menu.Transform;
-        RectTransform body = Kit.Node("Content", root);
+        RectTransform body = UiKit.Node("Content", root);
         body.Stretch();
         menu.content = body.GameObject.AddComponent<CanvasGroup>();
 
-        Image tap = Kit.Fill("Tap", body, Palette.Background.WithAlpha(0f));
+        Image tap = UiKit.Fill("Tap", body, Palette.Background.WithAlpha(0f));
         Button tapSkip = tap.GameObject.AddComponent<Button>();
         tapSkip.Transition = Transition.None;
         tapSkip.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
@@ -171,12 +170,12 @@ public class MenuLineUp : Menu, IMatchLineUp
         menu.previewOwn = PanelPlayerLineUp.Build("PlayerOwn", body, new Vector2(0f, 0.5f), new Vector2(300, 40), Palette.TeamOwn);
         menu.previewOpponent = PanelPlayerLineUp.Build("PlayerOpponent", body, new Vector2(1f, 0.5f), new Vector2(-300, 40), Palette.TeamOpponent);
 
-        Image compare = Kit.Panel("Compare", body, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(520, 330));
+        Image compare = UiKit.Panel("Compare", body, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(520, 330));
         menu.panelCompare = compare.GameObject;
-        Text vs = Kit.Line("Vs", compare.Transform, "VS", TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(vs.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(200, 64));
+        Text vs = UiKit.Line("Vs", compare.Transform, "VS", TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(vs.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(200, 64));
         // The cards' compare bars: own side against the opponent's, one row per attribute.
-        RectTransform rows = Kit.Node("Rows", compare.Transform);
+        RectTransform rows = UiKit.Node("Rows", compare.Transform);
         rows.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(480 / 0.6f, 240 / 0.6f));
         rows.LocalScale = new System.Numerics.Vector3(0.6f, 0.6f, 1f);
         var column = rows.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -185,11 +184,11 @@ public class MenuLineUp : Menu, IMatchLineUp
         menu.compareOwn = menu.compareBars.attributes.Select(a => a.parts.Left).ToArray();
         menu.compareOpponent = menu.compareBars.attributes.Select(a => a.parts.Right).ToArray();
 
-        ButtonParts skip = Kit.SecondaryButton("ButtonSkip", body, MenuPause.Translate("SKIP"), 220, "Topspin");
-        Kit.Place((RectTransform)skip.Button.Transform, new Vector2(1f, 0f), new Vector2(-150, 64), new Vector2(220, Shape.SecondaryButtonHeight));
+        ButtonParts skip = UiKit.SecondaryButton("ButtonSkip", body, MenuPause.Translate("SKIP"), 220, "Topspin");
+        UiKit.Place((RectTransform)skip.Button.Transform, new Vector2(1f, 0f), new Vector2(-150, 64), new Vector2(220, Shape.SecondaryButtonHeight));
         skip.Button.OnClick.AddListener(menu.OnSkipClicked);
         menu.buttonSkip = skip.Button;
-        Kit.Navigation(menu, skip.Button);
+        UiKit.Navigation(menu, skip.Button);
         return menu;
     }
 }

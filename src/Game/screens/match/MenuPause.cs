@@ -154,7 +154,7 @@ public class MenuPause : Menu, IMatchPauseMenu
         if (button != null && button.GameObject.ActiveSelf != active) button.GameObject.SetActive(active);
     }
 
-    static void Click() => (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(true);
+    static void Click() => GameEngineAudio.ClickSound(true);
 
     public void OnResumeClicked()
     {
@@ -211,17 +211,17 @@ public class MenuPause : Menu, IMatchPauseMenu
     /// <summary>Builds the menu under parent: title, score, the ten rows between the two sides, and the buttons.</summary>
     public static MenuPause Build(Transform parent)
     {
-        MenuPause menu = Kit.CreateMenu<MenuPause>("MenuPause", parent, 20);
-        (_, Image panel) = Kit.ModalFrame(menu.Transform, new Vector2(960, 940), dim: 0.7f);
+        MenuPause menu = UiKit.CreateMenu<MenuPause>("MenuPause", parent, 20);
+        (_, Image panel) = UiKit.ModalFrame(menu.Transform, new Vector2(960, 940), dim: 0.7f);
         Transform p = panel.Transform;
-        menu.labelTab = Kit.Line("Tab", p, Translate("PAUSE"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelTab.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(880, 64));
-        menu.labelScore = Kit.Line("Score", p, "0 : 0", 64, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelScore.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(880, 80));
-        Text own = Kit.Line("SideOwn", p, Translate("YOU"), TypeSize.Small, Palette.TeamOwnText, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(own.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, -140), new Vector2(200, 40));
-        Text opponent = Kit.Line("SideOpponent", p, Translate("OPPONENT"), TypeSize.Small, Palette.TeamOpponent, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(opponent.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, -140), new Vector2(200, 40));
+        menu.labelTab = UiKit.Line("Tab", p, Translate("PAUSE"), TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelTab.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(880, 64));
+        menu.labelScore = UiKit.Line("Score", p, "0 : 0", 64, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelScore.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(880, 80));
+        Text own = UiKit.Line("SideOwn", p, Translate("YOU"), TypeSize.Small, Palette.TeamOwnText, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(own.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, -140), new Vector2(200, 40));
+        Text opponent = UiKit.Line("SideOpponent", p, Translate("OPPONENT"), TypeSize.Small, Palette.TeamOpponent, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(opponent.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, -140), new Vector2(200, 40));
         (menu.labelSideOwn, menu.labelSideOpponent) = (own, opponent);
 
         menu.labelStats = new Text[StatCaptions.Length][];
@@ -230,37 +230,37 @@ public class MenuPause : Menu, IMatchPauseMenu
             float y = -212 - i * 48;
             if (i % 2 == 0)
             {
-                Image band = Kit.Box("Band" + (i + 1), p, Palette.Raised.WithAlpha(0.5f), Shape.SmallRadius);
+                Image band = UiKit.Box("Band" + (i + 1), p, Palette.Raised.WithAlpha(0.5f), Shape.SmallRadius);
                 band.RaycastTarget = false;
-                Kit.Place(band.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(880, 46));
+                UiKit.Place(band.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(880, 46));
             }
-            Text caption = Kit.Line("Caption" + (i + 1), p, Translate(StatCaptions[i]), TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter);
-            Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(420, 44));
-            Text left = Kit.Line("Stats" + (i + 1) + "Own", p, "0", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-            Kit.Place(left.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, y), new Vector2(200, 44));
-            Text right = Kit.Line("Stats" + (i + 1) + "Opponent", p, "0", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-            Kit.Place(right.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, y), new Vector2(200, 44));
+            Text caption = UiKit.Line("Caption" + (i + 1), p, Translate(StatCaptions[i]), TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter);
+            UiKit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(420, 44));
+            Text left = UiKit.Line("Stats" + (i + 1) + "Own", p, "0", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+            UiKit.Place(left.RectTransform, new Vector2(0.5f, 1f), new Vector2(-330, y), new Vector2(200, 44));
+            Text right = UiKit.Line("Stats" + (i + 1) + "Opponent", p, "0", TypeSize.Body, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+            UiKit.Place(right.RectTransform, new Vector2(0.5f, 1f), new Vector2(330, y), new Vector2(200, 44));
             menu.labelStats[i] = new[] { left, right };
         }
 
-        ButtonParts resume = Kit.PrimaryButton("ButtonResume", p, Translate("RESUME"), 400, "Pause");
-        Kit.Place((RectTransform)resume.Button.Transform, new Vector2(0.5f, 0f), new Vector2(-220, 168), new Vector2(400, Shape.PrimaryButtonHeight));
+        ButtonParts resume = UiKit.PrimaryButton("ButtonResume", p, Translate("RESUME"), 400, "Pause");
+        UiKit.Place((RectTransform)resume.Button.Transform, new Vector2(0.5f, 0f), new Vector2(-220, 168), new Vector2(400, Shape.PrimaryButtonHeight));
         resume.Button.OnClick.AddListener(menu.OnResumeClicked);
         menu.buttonResume = resume.Button;
-        ButtonParts next = Kit.PrimaryButton("ButtonContinue", p, Translate("CONTINUE"), 400, "UISubmit");
-        Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 168), new Vector2(400, Shape.PrimaryButtonHeight));
+        ButtonParts next = UiKit.PrimaryButton("ButtonContinue", p, Translate("CONTINUE"), 400, "UISubmit");
+        UiKit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 168), new Vector2(400, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackToMenuClicked);
         menu.buttonContinue = next.Button;
-        ButtonParts giveUp = Kit.SecondaryButton("ButtonGiveUp", p, Translate("GIVE UP"), 400);
-        Kit.Place((RectTransform)giveUp.Button.Transform, new Vector2(0.5f, 0f), new Vector2(220, 168), new Vector2(400, Shape.SecondaryButtonHeight));
+        ButtonParts giveUp = UiKit.SecondaryButton("ButtonGiveUp", p, Translate("GIVE UP"), 400);
+        UiKit.Place((RectTransform)giveUp.Button.Transform, new Vector2(0.5f, 0f), new Vector2(220, 168), new Vector2(400, Shape.SecondaryButtonHeight));
         giveUp.Button.OnClick.AddListener(menu.OnBackToMenuClicked);
         menu.buttonGiveUp = giveUp.Button;
-        ButtonParts restart = Kit.SecondaryButton("ButtonRestart", p, Translate("RESTART"), 400);
-        Kit.Place((RectTransform)restart.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(400, Shape.SecondaryButtonHeight));
+        ButtonParts restart = UiKit.SecondaryButton("ButtonRestart", p, Translate("RESTART"), 400);
+        UiKit.Place((RectTransform)restart.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(400, Shape.SecondaryButtonHeight));
         restart.Button.OnClick.AddListener(menu.OnRestartClicked);
         menu.buttonRestart = restart.Button;
         menu.buttonContinue.GameObject.SetActive(false);
-        Kit.Navigation(menu, resume.Button);
+        UiKit.Navigation(menu, resume.Button);
         return menu;
     }
 

@@ -22,7 +22,7 @@ public class MenuSummary : Menu
     public Button buttonRestart, buttonBack;
     public Text labelWinner;
 
-    static void Click() => (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(true);
+    static void Click() => GameEngineAudio.ClickSound(true);
 
     /// <summary>Plays the match again; the time scale stays as it is.</summary>
     public void OnRestartClicked()
@@ -44,20 +44,20 @@ public class MenuSummary : Menu
 
     public static MenuSummary Build(Transform parent)
     {
-        MenuSummary menu = Kit.CreateMenu<MenuSummary>("MenuSummary", parent, 20);
-        (_, Image panel) = Kit.ModalFrame(menu.Transform, new Vector2(800, 420), dim: 0.7f);
+        MenuSummary menu = UiKit.CreateMenu<MenuSummary>("MenuSummary", parent, 20);
+        (_, Image panel) = UiKit.ModalFrame(menu.Transform, new Vector2(800, 420), dim: 0.7f);
         Transform p = panel.Transform;
-        menu.labelWinner = Kit.Line("Winner", p, string.Empty, TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelWinner.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(720, 80));
-        ButtonParts back = Kit.WithBackKey(Kit.PrimaryButton("ButtonBack", p, MenuPause.Translate("MENU"), 320, "UISubmit"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0.5f, 0f), new Vector2(-176, 96), new Vector2(320, Shape.PrimaryButtonHeight));
+        menu.labelWinner = UiKit.Line("Winner", p, string.Empty, TypeSize.ScreenTitle, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelWinner.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(720, 80));
+        ButtonParts back = UiKit.WithBackKey(UiKit.PrimaryButton("ButtonBack", p, MenuPause.Translate("MENU"), 320, "UISubmit"));
+        UiKit.Place((RectTransform)back.Button.Transform, new Vector2(0.5f, 0f), new Vector2(-176, 96), new Vector2(320, Shape.PrimaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackToMenuClicked);
         menu.buttonBack = back.Button;
-        ButtonParts restart = Kit.SecondaryButton("ButtonRestart", p, MenuPause.Translate("RESTART"), 320);
-        Kit.Place((RectTransform)restart.Button.Transform, new Vector2(0.5f, 0f), new Vector2(176, 96), new Vector2(320, Shape.SecondaryButtonHeight));
+        ButtonParts restart = UiKit.SecondaryButton("ButtonRestart", p, MenuPause.Translate("RESTART"), 320);
+        UiKit.Place((RectTransform)restart.Button.Transform, new Vector2(0.5f, 0f), new Vector2(176, 96), new Vector2(320, Shape.SecondaryButtonHeight));
         restart.Button.OnClick.AddListener(menu.OnRestartClicked);
         menu.buttonRestart = restart.Button;
-        Kit.Navigation(menu, back.Button);
+        UiKit.Navigation(menu, back.Button);
         return menu;
     }
 }

@@ -10,7 +10,6 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Cards.Views;
@@ -56,7 +55,7 @@ public class PanelPlayerLineUp : Behaviour, IMatchTutorLineUp
         for (int i = 0; i < cards.Length && i < CardTypes.Length; i++) SetCard(team?.GetFirstEquipmentByType(CardTypes[i]), cards[i]);
         labelOverall?.SetValue("-");
         Tint(labelOverall, Palette.Text);
-        foreach (Image bar in attributeBars) Kit.SetProgress(bar, 0f);
+        foreach (Image bar in attributeBars) UiKit.SetProgress(bar, 0f);
     }
 
     /// <summary>A card shows the item's name; a type with nothing equipped leaves its card as it was.</summary>
@@ -94,7 +93,7 @@ public class PanelPlayerLineUp : Behaviour, IMatchTutorLineUp
         Tint(labelOverall, specialised ? Palette.Positive : Palette.Text);
         // The bars show the player's profile: each value against the strongest of the six.
         float top = Enumerable.Range(0, attributeBars.Length).Max(i => a[(Attributes.Attribute)i]);
-        for (int i = 0; i < attributeBars.Length; i++) Kit.SetProgress(attributeBars[i], top > 0f ? Math.Clamp(a[(Attributes.Attribute)i] / top, 0f, 1f) : 0f);
+        for (int i = 0; i < attributeBars.Length; i++) UiKit.SetProgress(attributeBars[i], top > 0f ? Math.Clamp(a[(Attributes.Attribute)i] / top, 0f, 1f) : 0f);
     }
 
     /// <summary>The first card that holds an item of the type, or null.</summary>
@@ -136,33 +135,33 @@ public class PanelPlayerLineUp : Behaviour, IMatchTutorLineUp
 
     public static PanelPlayerLineUp Build(string name, Transform parent, Vector2 anchor, Vector2 position, Color side)
     {
-        Image panel = Kit.Panel(name, parent, anchor, position, new Vector2(520, 700));
+        Image panel = UiKit.Panel(name, parent, anchor, position, new Vector2(520, 700));
         PanelPlayerLineUp p = panel.GameObject.AddComponent<PanelPlayerLineUp>();
         Transform t = panel.Transform;
-        RectTransform info = Kit.Node("Info", t);
+        RectTransform info = UiKit.Node("Info", t);
         info.Stretch();
         p.panelInfo = info.GameObject;
-        Image stripe = Kit.Box("Side", info, side, Shape.SmallRadius);
-        Kit.Place(stripe.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(480, 8));
-        p.labelPlayerName = Kit.Line("Name", info, string.Empty, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(p.labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(480, 56));
-        p.labelPlayerRarity = Kit.Line("Rarity", info, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(p.labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(-110, -104), new Vector2(240, 32));
-        p.labelSpeciality = Kit.Line("Speciality", info, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(p.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(110, -104), new Vector2(240, 32));
-        Text overallCaption = Kit.Line("OverallCaption", info, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(overallCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(240, 32));
-        p.labelOverall = Kit.Line("Overall", info, "-", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(p.labelOverall.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(240, 72));
+        Image stripe = UiKit.Box("Side", info, side, Shape.SmallRadius);
+        UiKit.Place(stripe.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(480, 8));
+        p.labelPlayerName = UiKit.Line("Name", info, string.Empty, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(p.labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(480, 56));
+        p.labelPlayerRarity = UiKit.Line("Rarity", info, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(p.labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(-110, -104), new Vector2(240, 32));
+        p.labelSpeciality = UiKit.Line("Speciality", info, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        UiKit.Place(p.labelSpeciality.RectTransform, new Vector2(0.5f, 1f), new Vector2(110, -104), new Vector2(240, 32));
+        Text overallCaption = UiKit.Line("OverallCaption", info, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        UiKit.Place(overallCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(240, 32));
+        p.labelOverall = UiKit.Line("Overall", info, "-", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(p.labelOverall.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(240, 72));
 
         p.attributeBars = new Image[MenuLineUp.AttributeCaptions.Length];
         for (int i = 0; i < p.attributeBars.Length; i++)
         {
             float y = -250 - i * 34;
-            Text caption = Kit.Line("Attribute" + i, info, MenuPause.Translate(MenuLineUp.AttributeCaptions[i]), TypeSize.Small, Palette.Muted, TextAnchor.MiddleLeft);
-            Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(-150, y), new Vector2(180, 30));
-            (Image track, Image fill) = Kit.ProgressBar("Bar" + i, info, 0f, side, 14f);
-            Kit.Place(track.RectTransform, new Vector2(0.5f, 1f), new Vector2(80, y), new Vector2(280, 14));
+            Text caption = UiKit.Line("Attribute" + i, info, MenuPause.Translate(MenuLineUp.AttributeCaptions[i]), TypeSize.Small, Palette.Muted, TextAnchor.MiddleLeft);
+            UiKit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(-150, y), new Vector2(180, 30));
+            (Image track, Image fill) = UiKit.ProgressBar("Bar" + i, info, 0f, side, 14f);
+            UiKit.Place(track.RectTransform, new Vector2(0.5f, 1f), new Vector2(80, y), new Vector2(280, 14));
             p.attributeBars[i] = fill;
         }
 
@@ -184,17 +183,17 @@ public class LineUpCard : Behaviour
 
     public static LineUpCard Build(string name, Transform parent, Vector2 position, string type)
     {
-        Image box = Kit.Box(name, parent, Palette.Raised, Shape.SmallRadius);
-        Kit.Place(box.RectTransform, new Vector2(0.5f, 1f), position, new Vector2(150, 88));
+        Image box = UiKit.Box(name, parent, Palette.Raised, Shape.SmallRadius);
+        UiKit.Place(box.RectTransform, new Vector2(0.5f, 1f), position, new Vector2(150, 88));
         LineUpCard card = box.GameObject.AddComponent<LineUpCard>();
-        card.labelType = Kit.Line("Type", box.Transform, type, 18, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(card.labelType.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(140, 24));
-        card.labelName = Kit.Line("Name", box.Transform, "-", 18, Palette.Text, TextAnchor.MiddleCenter);
-        Kit.Place(card.labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(140, 24));
-        card.labelAmount = Kit.Line("Amount", box.Transform, string.Empty, 22, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(card.labelAmount.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(140, 26));
-        card.labelChange = Kit.Line("Change", box.Transform, "-1", 28, Palette.Negative, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(card.labelChange.RectTransform, new Vector2(0.5f, 1f), new Vector2(50, -70), new Vector2(60, 32));
+        card.labelType = UiKit.Line("Type", box.Transform, type, 18, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(card.labelType.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(140, 24));
+        card.labelName = UiKit.Line("Name", box.Transform, "-", 18, Palette.Text, TextAnchor.MiddleCenter);
+        UiKit.Place(card.labelName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(140, 24));
+        card.labelAmount = UiKit.Line("Amount", box.Transform, string.Empty, 22, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(card.labelAmount.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(140, 26));
+        card.labelChange = UiKit.Line("Change", box.Transform, "-1", 28, Palette.Negative, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(card.labelChange.RectTransform, new Vector2(0.5f, 1f), new Vector2(50, -70), new Vector2(60, 32));
         card.labelChange.GameObject.SetActive(false);
         return card;
     }

@@ -104,7 +104,7 @@ public sealed class PanelOptionNodeLanguage : PanelOptionNode
 
     public void OnClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         foreach (Action a in onClick.ToArray()) a();
     }
 }
@@ -178,37 +178,37 @@ public static class OptionRows
     /// <summary>A header row: a muted caption over the list.</summary>
     public static RectTransform Header(Transform list, string caption)
     {
-        RectTransform row = Kit.Node("Header" + caption, list);
-        Kit.Sized(row, 56f);
+        RectTransform row = UiKit.Node("Header" + caption, list);
+        UiKit.Sized(row, 56f);
         row.GameObject.AddComponent<PanelOptionHeader>();
-        Text label = Kit.Label("Caption", row, MenuManager.Translate(caption), LabelStyle.Small, Palette.Primary, TextAnchor.LowerLeft);
+        Text label = UiKit.Label("Caption", row, MenuManager.Translate(caption), LabelStyle.Small, Palette.Primary, TextAnchor.LowerLeft);
         label.RectTransform.Stretch(Spacing.Panel, 4, Spacing.Panel, 0);
         return row;
     }
 
     static T Row<T>(Transform list, string name, string caption) where T : PanelOptionNode
     {
-        Image background = Kit.Box(name, list, Palette.Raised, Shape.SmallRadius);
-        Kit.Sized(background, Height);
+        Image background = UiKit.Box(name, list, Palette.Raised, Shape.SmallRadius);
+        UiKit.Sized(background, Height);
         T node = background.GameObject.AddComponent<T>();
         node.imageBackground = background;
-        node.labelHeader = Kit.Label("Caption", background.Transform, caption ?? string.Empty, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        node.labelHeader = UiKit.Label("Caption", background.Transform, caption ?? string.Empty, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
         node.labelHeader.RectTransform.Stretch(Spacing.Panel, 0, ControlWidth + 2 * Spacing.Panel, 0);
         return node;
     }
 
     static RectTransform ControlArea(PanelOptionNode node, float width = ControlWidth)
     {
-        RectTransform area = Kit.Node("Control", node.Transform);
+        RectTransform area = UiKit.Node("Control", node.Transform);
         area.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Spacing.Panel, 0), new Vector2(width, Height - 16));
         return area;
     }
 
     static (Button button, Text label) SmallButton(Transform parent, string name, string caption, float width)
     {
-        (Button button, Image face, Text text) = Kit.TextButton(name, parent, caption, Palette.Secondary, Palette.OnSecondary);
+        (Button button, Image face, Text text) = UiKit.TextButton(name, parent, caption, Palette.Secondary, Palette.OnSecondary);
         button.RectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(width, Shape.SmallButtonHeight));
-        Kit.Focusable(button);
+        UiKit.Focusable(button);
         return (button, text);
     }
 
@@ -237,7 +237,7 @@ public static class OptionRows
         PanelOptionNodeText node = Row<PanelOptionNodeText>(list, name, caption);
         RectTransform area = ControlArea(node, ControlWidth + 200);
         float buttonWidth = onCopy != null ? 160f : 0f;
-        node.labelValue = Kit.Label("Value", area, string.Empty, LabelStyle.Small, Palette.Muted, TextAnchor.MiddleRight);
+        node.labelValue = UiKit.Label("Value", area, string.Empty, LabelStyle.Small, Palette.Muted, TextAnchor.MiddleRight);
         node.labelValue.RectTransform.Stretch(0, 0, buttonWidth + (buttonWidth > 0 ? Spacing.List : 0), 0);
         if (onCopy != null)
         {
@@ -251,13 +251,13 @@ public static class OptionRows
     {
         PanelOptionNodeSlider node = Row<PanelOptionNodeSlider>(list, name, caption);
         RectTransform area = ControlArea(node);
-        Image track = Kit.Box("Track", area, Palette.Pressed, 8);
+        Image track = UiKit.Box("Track", area, Palette.Pressed, 8);
         track.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-32, 16));
-        Slider slider = Kit.SliderOn(track, Palette.Secondary, 36);
+        Slider slider = UiKit.SliderOn(track, Palette.Secondary, 36);
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
         if (onChanged != null) slider.OnValueChanged.AddListener(v => onChanged(v));
-        Kit.Focusable(slider);
+        UiKit.Focusable(slider);
         node.slider = slider;
         return node;
     }
@@ -271,17 +271,17 @@ public static class OptionRows
         float width = (ControlWidth - (count - 1) * Spacing.Unit) / count;
         (Button, Image) Choice(string n, string text, int index, Action act)
         {
-            (Button button, Image face, Text label) = Kit.TextButton(n, area, text, Palette.Pressed, Palette.Text);
+            (Button button, Image face, Text label) = UiKit.TextButton(n, area, text, Palette.Pressed, Palette.Text);
             label.FontSize = TypeSize.Small;
             button.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(index * (width + Spacing.Unit), 0), new Vector2(width, Shape.SmallButtonHeight));
-            Image mark = Kit.Box("Selected", button.Transform, Palette.Primary, Shape.SmallRadius);
+            Image mark = UiKit.Box("Selected", button.Transform, Palette.Primary, Shape.SmallRadius);
             mark.RectTransform.Stretch();
             mark.RaycastTarget = false;
             mark.Transform.SetSiblingIndex(label.Transform.GetSiblingIndex());
             var ink = mark.GameObject.AddComponent<ToggleInk>();
             ink.label = label;
             if (act != null) button.OnClick.AddListener(act);
-            Kit.Focusable(button);
+            UiKit.Focusable(button);
             return (button, mark);
         }
         (node.buttonLeft, node.imageLeftSelected) = Choice("ButtonLeft", left, 0, onLeft);
@@ -302,18 +302,18 @@ public static class OptionRows
     /// <summary>A one-line text field filling its parent.</summary>
     public static InputField TextField(Transform parent, string name, Action<string> onChanged)
     {
-        RectTransform fieldNode = Kit.Node(name, parent);
+        RectTransform fieldNode = UiKit.Node(name, parent);
         fieldNode.Stretch();
-        Image back = Kit.Box("Back", fieldNode, Palette.Background, Shape.SmallRadius);
+        Image back = UiKit.Box("Back", fieldNode, Palette.Background, Shape.SmallRadius);
         back.RectTransform.Stretch();
         var field = fieldNode.GameObject.AddComponent<InputField>();
         field.TargetGraphic = back;
-        field.TextComponent = Kit.Label("Text", fieldNode, string.Empty, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        field.TextComponent = UiKit.Label("Text", fieldNode, string.Empty, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
         field.TextComponent.RectTransform.Stretch(Spacing.Unit * 2, 0, Spacing.Unit * 2, 0);
-        Kit.Localize<GameEngineLocalizeInputField>(field.TextComponent, field.GameObject);
+        UiKit.Localize<GameEngineLocalizeInputField>(field.TextComponent, field.GameObject);
         field.CharacterLimit = 128;
         if (onChanged != null) field.OnValueChanged.AddListener(v => onChanged(v));
-        Kit.Focusable(field);
+        UiKit.Focusable(field);
         return field;
     }
 
@@ -321,13 +321,13 @@ public static class OptionRows
     {
         PanelOptionNodeLanguage node = Row<PanelOptionNodeLanguage>(list, name, string.Empty);
         node.labelLanguage = node.labelHeader;
-        node.imageSelectedFrame = Kit.Outline(node.Transform, Palette.Secondary, 4);
-        node.imageSelectedButton = Kit.Icon("InUse", node.Transform, "check", Palette.Positive, 40);
-        Kit.Place(node.imageSelectedButton, new Vector2(1, 0.5f), new Vector2(-Spacing.Panel - 20, 0), new Vector2(40, 40));
+        node.imageSelectedFrame = UiKit.Outline(node.Transform, Palette.Secondary, 4);
+        node.imageSelectedButton = UiKit.Icon("InUse", node.Transform, "check", Palette.Positive, 40);
+        UiKit.Place(node.imageSelectedButton, new Vector2(1, 0.5f), new Vector2(-Spacing.Panel - 20, 0), new Vector2(40, 40));
         Button button = node.GameObject.AddComponent<Button>();
         button.TargetGraphic = node.imageBackground;
         button.OnClick.AddListener(node.OnClicked);
-        Kit.Focusable(button);
+        UiKit.Focusable(button);
         node.button = button;
         return node;
     }

@@ -17,16 +17,16 @@ public sealed partial class PopupOptions
     public static readonly Vector2 PanelSize = new(1160, 680);
     static readonly Vector2 ListSize = new(PanelSize.X - 64, PanelSize.Y - 220);
 
-    /// <summary>A vertical scroll view under parent whose content stacks its rows from the top (<see cref="Kit.ScrollList"/>).</summary>
-    public static (ScrollRect scroll, RectTransform content) ScrollList(string name, Transform parent, Vector2 size, Vector2 offset) => Kit.ScrollList(name, parent, size, offset);
+    /// <summary>A vertical scroll view under parent whose content stacks its rows from the top (<see cref="UiKit.ScrollList"/>).</summary>
+    public static (ScrollRect scroll, RectTransform content) ScrollList(string name, Transform parent, Vector2 size, Vector2 offset) => UiKit.ScrollList(name, parent, size, offset);
 
     /// <summary>Builds the popup under parent with every row this build shows.</summary>
     public static PopupOptions Build(Transform parent)
     {
-        PopupOptions popup = Kit.CreateMenu<PopupOptions>("PopupOptions", parent, 40);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        popup.labelTitle = Kit.Label("Title", panel.Transform, MenuManager.Translate("OPTIONS"), LabelStyle.SectionTitle);
-        Kit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
+        PopupOptions popup = UiKit.CreateMenu<PopupOptions>("PopupOptions", parent, 40);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        popup.labelTitle = UiKit.Label("Title", panel.Transform, MenuManager.Translate("OPTIONS"), LabelStyle.SectionTitle);
+        UiKit.Place(popup.labelTitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
         popup.audioClipVolumeTest = GameSounds.Get("Click");
 
         (popup.scrollRectOptions, popup.panelOptionsNode) = ScrollList("PanelOptions", panel.Transform, ListSize, new Vector2(0, 10));
@@ -35,8 +35,8 @@ public sealed partial class PopupOptions
 
         (popup.scrollRectLanguages, popup.languageContent) = ScrollList("PanelLanguage", panel.Transform, ListSize - new Vector2(0, 96), new Vector2(0, 58));
         popup.panelLanguage = popup.scrollRectLanguages.RectTransform;
-        ButtonParts apply = Kit.PrimaryButton("ButtonApply", panel.Transform, MenuManager.Translate("APPLY"), 300);
-        Kit.Place(apply.Rect, new Vector2(0.5f, 0f), new Vector2(0, 158), apply.Rect.SizeDelta);
+        ButtonParts apply = UiKit.PrimaryButton("ButtonApply", panel.Transform, MenuManager.Translate("APPLY"), 300);
+        UiKit.Place(apply.Rect, new Vector2(0.5f, 0f), new Vector2(0, 158), apply.Rect.SizeDelta);
         apply.Button.GameObject.SetActive(false);
         apply.Button.OnClick.AddListener(popup.OnLanguageApplyClicked);
         popup.buttonLanguageApply = apply.Button;
@@ -44,25 +44,25 @@ public sealed partial class PopupOptions
 
         (popup.scrollRectCredits, RectTransform credits) = ScrollList("PanelCredits", panel.Transform, ListSize, new Vector2(0, 10));
         popup.panelCredits = popup.scrollRectCredits.RectTransform;
-        Kit.Sized(Kit.Node("Top", credits), ListSize.Y);
-        popup.labelCredits = Kit.Label("Credits", credits, string.Empty, LabelStyle.SectionTitle);
-        Kit.Sized(popup.labelCredits, 4 * 72f);
-        Kit.Sized(Kit.Node("Bottom", credits), ListSize.Y);
+        UiKit.Sized(UiKit.Node("Top", credits), ListSize.Y);
+        popup.labelCredits = UiKit.Label("Credits", credits, string.Empty, LabelStyle.SectionTitle);
+        UiKit.Sized(popup.labelCredits, 4 * 72f);
+        UiKit.Sized(UiKit.Node("Bottom", credits), ListSize.Y);
         popup.panelCredits.GameObject.SetActive(false);
 
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");
-        Kit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
+        ButtonParts back = UiKit.SecondaryButton("ButtonBack", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");
+        UiKit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
         back.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonBack = back.Button;
 
-        RectTransform overlay = Kit.Node("CanvasLoadingTutorial", popup.Transform);
+        RectTransform overlay = UiKit.Node("CanvasLoadingTutorial", popup.Transform);
         overlay.Stretch();
         popup.canvasLoadingTutorial = overlay.GameObject.AddComponent<CanvasGroup>();
-        popup.imageLoadingTutorial = Kit.Fill("Picture", overlay, Palette.Background);
+        popup.imageLoadingTutorial = UiKit.Fill("Picture", overlay, Palette.Background);
         overlay.GameObject.SetActive(false);
 
         Selectable first = popup.panelOptionsNode.GetComponentsInChildren<Selectable>(false).FirstOrDefault();
-        Kit.Navigation(popup, first ?? back.Button);
+        UiKit.Navigation(popup, first ?? back.Button);
         return popup;
     }
 

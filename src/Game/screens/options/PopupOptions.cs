@@ -10,7 +10,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Engine.UI.Events;
-using Input = Pendrix.Engine.Input.Input;
+using Pendrix.Engine.Input;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
@@ -267,7 +267,7 @@ public sealed partial class PopupOptions : Menu
         if (audioClipVolumeTest != null) GameEngineAudio.Instance?.PlayOneShot(audioClipVolumeTest, true, 1f);
     }
 
-    static void Click() => GameEngineAudio.Instance?.Click(false);
+    static void Click() => GameEngineAudio.ClickSound();
 
     // ---- setting rows ----------------------------------------------------------------------------------
 

@@ -65,7 +65,7 @@ public static class AvatarPictures
     /// <summary>The image a made profile picture is drawn in, over the downloaded one's place: hidden until shown.</summary>
     public static Image BuildMade(Pendrix.Engine.Core.Transform parent, float inset)
     {
-        Image made = Pendrix.Game.Ui.Style.Kit.Node("MadePicture", parent).GameObject.AddComponent<Image>();
+        Image made = Pendrix.Game.Ui.Style.UiKit.Node("MadePicture", parent).GameObject.AddComponent<Image>();
         made.RectTransform.Stretch(inset, inset, inset, inset);
         made.RaycastTarget = false;
         made.GameObject.SetActive(false);

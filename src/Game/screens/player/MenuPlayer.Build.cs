@@ -11,7 +11,6 @@ using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Presentation.Characters;
 using Pendrix.Game.Ui.Scroll;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Game.Ui.Widgets;
 
 /// <summary>The player screen's layout: header, the 3-D preview at the left, the overview at the right and the two views between them.</summary>
@@ -38,11 +37,11 @@ public partial class MenuPlayer
 
     public static MenuPlayer Build(Transform parent)
     {
-        MenuPlayer menu = Kit.CreateMenu<MenuPlayer>(MenuName, parent);
+        MenuPlayer menu = UiKit.CreateMenu<MenuPlayer>(MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        (_, ButtonParts back, Text title, _) = Kit.HeaderBar(root, Translate(TEXT_HEADER));
-        Kit.WithBackKey(back);
+        UiKit.Fill("Background", root, Palette.Background);
+        (_, ButtonParts back, Text title, _) = UiKit.HeaderBar(root, Translate(TEXT_HEADER));
+        UiKit.WithBackKey(back);
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
         menu.labelMenuHeader = title;
@@ -50,23 +49,23 @@ public partial class MenuPlayer
         menu.BuildPreview(root);
         menu.BuildOverview(root);
 
-        RectTransform inventory = Kit.Place(Kit.Node("ViewInventory", root), new Vector2(0.5f, 0.5f), new Vector2(-10, -64), new Vector2(840, 900));
+        RectTransform inventory = UiKit.Place(UiKit.Node("ViewInventory", root), new Vector2(0.5f, 0.5f), new Vector2(-10, -64), new Vector2(840, 900));
         menu.viewInventory = inventory.GameObject;
         menu.BuildInventory(inventory);
 
-        RectTransform carousel = Kit.Place(Kit.Node("ViewCarousel", root), new Vector2(0.5f, 0.5f), new Vector2(-10, -64), new Vector2(840, 920));
+        RectTransform carousel = UiKit.Place(UiKit.Node("ViewCarousel", root), new Vector2(0.5f, 0.5f), new Vector2(-10, -64), new Vector2(840, 920));
         menu.viewCarousel = carousel.GameObject;
         menu.BuildCarousel(carousel);
         menu.BuildTabs(carousel);
 
-        Kit.Navigation(menu, back.Button);
+        UiKit.Navigation(menu, back.Button);
         menu.BuildMasks(root, (RectTransform)root.Find("Preview"), inventory, (RectTransform)menu.panelSpeciality.Transform);
         return menu;
     }
 
     void BuildPreview(Transform root)
     {
-        Image frame = Kit.Panel("Preview", root, new Vector2(0f, 0.5f), new Vector2(290, -64), new Vector2(460, 880));
+        Image frame = UiKit.Panel("Preview", root, new Vector2(0f, 0.5f), new Vector2(290, -64), new Vector2(460, 880));
         panelPreviewPlayer = PlayerPreviews.BuildPanel(frame.RectTransform, new Vector2(440, 860));
         panelPreviewPlayer.panelLayoutPreview.Stretch(10, 10, 10, 10);
         ((RectTransform)panelPreviewPlayer.rawImage.Transform).Stretch();
@@ -78,50 +77,50 @@ public partial class MenuPlayer
 
     void BuildOverview(Transform root)
     {
-        Image panel = Kit.Panel("Overview", root, new Vector2(1f, 0.5f), new Vector2(-290, -64), new Vector2(500, 880));
+        Image panel = UiKit.Panel("Overview", root, new Vector2(1f, 0.5f), new Vector2(-290, -64), new Vector2(500, 880));
         Transform t = panel.Transform;
-        labelPlayerName = Kit.Label("PlayerName", t, string.Empty, LabelStyle.SectionTitle);
-        Kit.Place(labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(460, 56));
-        labelPlayerRarity = Kit.Label("Rarity", t, string.Empty, LabelStyle.Small);
-        Kit.Place(labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(-110, -100), new Vector2(220, 32));
+        labelPlayerName = UiKit.Label("PlayerName", t, string.Empty, LabelStyle.SectionTitle);
+        UiKit.Place(labelPlayerName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(460, 56));
+        labelPlayerRarity = UiKit.Label("Rarity", t, string.Empty, LabelStyle.Small);
+        UiKit.Place(labelPlayerRarity.RectTransform, new Vector2(0.5f, 1f), new Vector2(-110, -100), new Vector2(220, 32));
 
-        RectTransform speciality = Kit.Place(Kit.Node("Speciality", t), new Vector2(0.5f, 1f), new Vector2(110, -100), new Vector2(220, 32));
+        RectTransform speciality = UiKit.Place(UiKit.Node("Speciality", t), new Vector2(0.5f, 1f), new Vector2(110, -100), new Vector2(220, 32));
         panelSpeciality = speciality.GameObject.AddComponent<PanelSpeciality>();
-        panelSpeciality.imageSpeciality = Kit.Place(Kit.Icon("Icon", speciality, "ball", Palette.Muted, 28), new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(28, 28));
-        panelSpeciality.labelSpeciality = Kit.Label("Label", speciality, string.Empty, LabelStyle.Small);
+        panelSpeciality.imageSpeciality = UiKit.Place(UiKit.Icon("Icon", speciality, "ball", Palette.Muted, 28), new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(28, 28));
+        panelSpeciality.labelSpeciality = UiKit.Label("Label", speciality, string.Empty, LabelStyle.Small);
         panelSpeciality.labelSpeciality.RectTransform.Stretch(36, 0, 0, 0);
-        ButtonParts info = Kit.IconButton("ButtonSpecialityInfo", t, "plus");
-        Kit.Place(info.Rect, new Vector2(1f, 1f), new Vector2(-40, -100), new Vector2(48, 48));
+        ButtonParts info = UiKit.IconButton("ButtonSpecialityInfo", t, "plus");
+        UiKit.Place(info.Rect, new Vector2(1f, 1f), new Vector2(-40, -100), new Vector2(48, 48));
         info.Button.OnClick.AddListener(OnSpecialityInfoClicked);
         imageButtonSpecialityInfo = info.Button;
 
-        Text overall = Kit.Label("OverallCaption", t, Translate("Overall"), LabelStyle.Small);
-        Kit.Place(overall.RectTransform, new Vector2(0.5f, 1f), new Vector2(40, -150), new Vector2(240, 32));
-        Text skill = Kit.Label("OverallSkill", t, "0", LabelStyle.ScreenTitle);
-        Kit.Place(skill.RectTransform, new Vector2(0.5f, 1f), new Vector2(40, -200), new Vector2(240, 72));
+        Text overall = UiKit.Label("OverallCaption", t, Translate("Overall"), LabelStyle.Small);
+        UiKit.Place(overall.RectTransform, new Vector2(0.5f, 1f), new Vector2(40, -150), new Vector2(240, 32));
+        Text skill = UiKit.Label("OverallSkill", t, "0", LabelStyle.ScreenTitle);
+        UiKit.Place(skill.RectTransform, new Vector2(0.5f, 1f), new Vector2(40, -200), new Vector2(240, 72));
         countingValueOverallSkill = Card.Counter(skill);
-        RectTransform stars = Kit.Place(Kit.Node("Stars", t), new Vector2(0.5f, 1f), new Vector2(-130, -186), new Vector2(96, 96));
+        RectTransform stars = UiKit.Place(UiKit.Node("Stars", t), new Vector2(0.5f, 1f), new Vector2(-130, -186), new Vector2(96, 96));
         panelStars = PanelStars.Build(stars, 88, 5, 10, -1);
 
-        RectTransform attributes = Kit.Place(Kit.Node("Attributes", t), new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(460, 6 * Kit.AttributeRowHeight));
+        RectTransform attributes = UiKit.Place(UiKit.Node("Attributes", t), new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(460, 6 * UiKit.AttributeRowHeight));
         var column = attributes.GameObject.AddComponent<VerticalLayoutGroup>();
         column.ChildForceExpandHeight = false;
         column.ChildControlHeight = true;
         column.ChildControlWidth = true;
         panelAttributes = PanelAttributes.Build(attributes, 460);
-        RectTransform upgrade = Kit.Place(Kit.Node("Upgrade", t), new Vector2(0.5f, 1f), new Vector2(0, -636), new Vector2(460, 40));
-        UpgradeBarParts bar = Kit.UpgradeBar("UpgradeBar", upgrade, 460, true);
+        RectTransform upgrade = UiKit.Place(UiKit.Node("Upgrade", t), new Vector2(0.5f, 1f), new Vector2(0, -636), new Vector2(460, 40));
+        UpgradeBarParts bar = UiKit.UpgradeBar("UpgradeBar", upgrade, 460, true);
         panelUpgrade = PanelUpgrade.Attach(bar);
 
-        RectTransform stats = Kit.Place(Kit.Node("EquipmentStats", t), new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(460, 360));
+        RectTransform stats = UiKit.Place(UiKit.Node("EquipmentStats", t), new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(460, 360));
         var overview = panel.GameObject.AddComponent<PanelPlayerOverview>();
         overview.panelPlayerAttributes = attributes.GameObject;
         overview.panelEquipmentStats = stats.GameObject;
         Text Line(string name, float y)
         {
-            Text line = Kit.Label(name, stats, string.Empty, LabelStyle.Body);
+            Text line = UiKit.Label(name, stats, string.Empty, LabelStyle.Body);
             line.RichText = true;
-            Kit.Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(440, 48));
+            UiKit.Place(line.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(440, 48));
             return line;
         }
         overview.labelTotal = Line("Total", -40);
@@ -129,8 +128,8 @@ public partial class MenuPlayer
         overview.labelShort = Line("Short", -170);
         overview.labelCelebrations = Line("Celebrations", -230);
 
-        Text perk = Kit.Label("Perk", t, string.Empty, LabelStyle.Small);
-        Kit.Place(perk.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(460, 160));
+        Text perk = UiKit.Label("Perk", t, string.Empty, LabelStyle.Small);
+        UiKit.Place(perk.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(460, 160));
         overview.panelPlayerPerkDescription = perk.GameObject.AddComponent<PanelPlayerPerkDescription>();
         overview.panelPlayerPerkDescription.labelText = perk;
         overview.panelPlayerPerkDescription.canvasGroup = perk.GameObject.AddComponent<CanvasGroup>();
@@ -148,18 +147,18 @@ public partial class MenuPlayer
 
         PanelInventoryNode outfit = Slot(view, Item.ItemType.None, new Vector2(140, -330), 1f);
         outfit.rectTransformCardRoot.GameObject.SetActive(false);
-        Image shirt = Kit.Icon("Outfit", outfit.rectTransform, "heart", Palette.Muted, 96);
-        Kit.Place(shirt, new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(96, 96));
-        ButtonParts change = Kit.SecondaryButton("ButtonChangeOutfit", outfit.rectTransform, Translate("CHANGE OUTFIT"), 360);
-        Kit.Place(change.Rect, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(360, Shape.SecondaryButtonHeight));
+        Image shirt = UiKit.Icon("Outfit", outfit.rectTransform, "heart", Palette.Muted, 96);
+        UiKit.Place(shirt, new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(96, 96));
+        ButtonParts change = UiKit.SecondaryButton("ButtonChangeOutfit", outfit.rectTransform, Translate("CHANGE OUTFIT"), 360);
+        UiKit.Place(change.Rect, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(360, Shape.SecondaryButtonHeight));
         change.Button.OnClick.AddListener(() => panelInventory.OnChangeOutfitClicked());
         panelInventory.buttonChangeOutfit = change.Button;
         panelInventory.inventoryNodeOutfit = outfit;
 
-        RectTransform formations = Kit.Place(Kit.Node("Formations", view), new Vector2(0.5f, 0.5f), new Vector2(-300, -300), new Vector2(240, 200));
-        Text caption = Kit.Label("Caption", formations, Translate("Formation"), LabelStyle.Small);
-        Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(240, 32));
-        RectTransform list = Kit.Place(Kit.Node("Content", formations), new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(240, 160));
+        RectTransform formations = UiKit.Place(UiKit.Node("Formations", view), new Vector2(0.5f, 0.5f), new Vector2(-300, -300), new Vector2(240, 200));
+        Text caption = UiKit.Label("Caption", formations, Translate("Formation"), LabelStyle.Small);
+        UiKit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(240, 32));
+        RectTransform list = UiKit.Place(UiKit.Node("Content", formations), new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(240, 160));
         panelFormationNodes = formations.GameObject.AddComponent<PanelFormationNodes>();
         panelFormationNodes.content = list;
         panelFormationNodes.nodeScale = FormationNodeScale;
@@ -168,16 +167,16 @@ public partial class MenuPlayer
     static PanelInventoryNode Slot(RectTransform parent, Item.ItemType type, Vector2 position, float scale)
     {
         bool outfit = type == Item.ItemType.None;
-        Vector2 size = outfit ? new Vector2(640, 160) : Kit.SmallCardSize * scale + new Vector2(0, 40);
-        Image box = Kit.Box("Slot" + type, parent, Palette.Panel);
-        Kit.Place(box.RectTransform, new Vector2(0.5f, 0.5f), position, size);
+        Vector2 size = outfit ? new Vector2(640, 160) : UiKit.SmallCardSize * scale + new Vector2(0, 40);
+        Image box = UiKit.Box("Slot" + type, parent, Palette.Panel);
+        UiKit.Place(box.RectTransform, new Vector2(0.5f, 0.5f), position, size);
         var node = box.GameObject.AddComponent<PanelInventoryNode>();
         node.itemType = type;
         node.rectTransform = box.RectTransform;
-        Text caption = Kit.Label("Type", box.Transform, Translate(outfit ? "Outfit" : Equipment.GetEquipmentTypeReadableString(type, true)), LabelStyle.Small);
-        Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(size.X, 32));
+        Text caption = UiKit.Label("Type", box.Transform, Translate(outfit ? "Outfit" : Equipment.GetEquipmentTypeReadableString(type, true)), LabelStyle.Small);
+        UiKit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(size.X, 32));
         if (outfit) caption.RectTransform.AnchoredPosition = new Vector2(-200, -24);
-        RectTransform cardRoot = Kit.Place(Kit.Node("CardRoot", box.Transform), new Vector2(0.5f, 0f), new Vector2(0, Kit.SmallCardSize.Y * scale / 2f + 4), Kit.SmallCardSize);
+        RectTransform cardRoot = UiKit.Place(UiKit.Node("CardRoot", box.Transform), new Vector2(0.5f, 0f), new Vector2(0, UiKit.SmallCardSize.Y * scale / 2f + 4), UiKit.SmallCardSize);
         cardRoot.LocalScale = new Vector3(scale, scale, 1f);
         node.rectTransformCardRoot = cardRoot;
         node.badge = ScreenWidgets.CountBadge(box.RectTransform);
@@ -189,7 +188,7 @@ public partial class MenuPlayer
     {
         Vector2 viewSize = new(840, 620);
         // The carousel keeps its neighbours in view (the arrows move the focus onto them); the list shows five whole cards.
-        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), viewSize, Kit.CardViewSize, CarouselScale, CarouselSpacing);
+        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), viewSize, UiKit.CardViewSize, CarouselScale, CarouselSpacing);
         snap.useOcclusionCulling = true;
         snap.transitions.Add(new TransitionEffect { effect = TransitionEffect.Effect.Node, displacement = new(-viewSize.X, viewSize.X), value = new(0, 1) });
         panelCarouselCardView = snap.GameObject.AddComponent<PanelCarouselCardView>();
@@ -200,14 +199,14 @@ public partial class MenuPlayer
             panelCarouselCardView.cardViews.Add(PooledView(CardView.Create<EquipmentCardView>(snap.Transform, "EquipmentCardView" + i)));
         }
 
-        GameEngineScrollRectSnap list = SnapView("CardList", view, new Vector2(0, -340), new Vector2(WholePanelsWidth(Kit.SmallCardSize.X, ListScale, ListSpacing, 2), 230), Kit.SmallCardSize, ListScale, ListSpacing);
+        GameEngineScrollRectSnap list = SnapView("CardList", view, new Vector2(0, -340), new Vector2(WholePanelsWidth(UiKit.SmallCardSize.X, ListScale, ListSpacing, 2), 230), UiKit.SmallCardSize, ListScale, ListSpacing);
         panelCardSelectionList = list.GameObject.AddComponent<PanelCardSelectionList>();
         panelCardSelectionList.scrollRectSnap = list;
-        ButtonParts prev = Kit.IconButton("ButtonPrevious", view, "arrow_left");
-        Kit.Place(prev.Rect, new Vector2(0.5f, 0.5f), new Vector2(-390, -340), prev.Rect.SizeDelta);
+        ButtonParts prev = UiKit.IconButton("ButtonPrevious", view, "arrow_left");
+        UiKit.Place(prev.Rect, new Vector2(0.5f, 0.5f), new Vector2(-390, -340), prev.Rect.SizeDelta);
         prev.Button.OnClick.AddListener(() => panelCardSelectionList.OnPreviousClicked());
-        ButtonParts next = Kit.IconButton("ButtonNext", view, "arrow_right");
-        Kit.Place(next.Rect, new Vector2(0.5f, 0.5f), new Vector2(390, -340), next.Rect.SizeDelta);
+        ButtonParts next = UiKit.IconButton("ButtonNext", view, "arrow_right");
+        UiKit.Place(next.Rect, new Vector2(0.5f, 0.5f), new Vector2(390, -340), next.Rect.SizeDelta);
         next.Button.OnClick.AddListener(() => panelCardSelectionList.OnNextClicked());
         (panelCardSelectionList.buttonPrev, panelCardSelectionList.buttonNext) = (prev.Button, next.Button);
     }
@@ -221,10 +220,10 @@ public partial class MenuPlayer
     /// <summary>A horizontal snap view of panels of a size at a scale, masked to its rectangle.</summary>
     static GameEngineScrollRectSnap SnapView(string name, RectTransform parent, Vector2 position, Vector2 size, Vector2 panel, float scale, float spacing)
     {
-        Image viewport = Kit.Box(name, parent, Palette.Background.WithAlpha(0f), 0);
-        Kit.Place(viewport.RectTransform, new Vector2(0.5f, 0.5f), position, size);
+        Image viewport = UiKit.Box(name, parent, Palette.Background.WithAlpha(0f), 0);
+        UiKit.Place(viewport.RectTransform, new Vector2(0.5f, 0.5f), position, size);
         viewport.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", viewport.Transform);
+        RectTransform content = UiKit.Node("Content", viewport.Transform);
         var scroll = viewport.GameObject.AddComponent<GameEngineScrollRect>();
         scroll.Content = content;
         scroll.Movement = ScrollRect.MovementType.Unrestricted;
@@ -240,12 +239,12 @@ public partial class MenuPlayer
 
     void BuildTabs(RectTransform view)
     {
-        RectTransform bar = Kit.Place(Kit.Node("TabBar", view), new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(840, Shape.SecondaryButtonHeight));
+        RectTransform bar = UiKit.Place(UiKit.Node("TabBar", view), new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(840, Shape.SecondaryButtonHeight));
         panelTabBarBottom = bar.GameObject;
         PanelEquipmentTabLayoutButton Tab(string caption, Item.ItemType type, float x)
         {
-            ButtonParts parts = Kit.SecondaryButton("Tab" + type, bar, Translate(caption), 260);
-            Kit.Place(parts.Rect, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(260, Shape.SecondaryButtonHeight));
+            ButtonParts parts = UiKit.SecondaryButton("Tab" + type, bar, Translate(caption), 260);
+            UiKit.Place(parts.Rect, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(260, Shape.SecondaryButtonHeight));
             var tab = parts.Button.GameObject.AddComponent<PanelEquipmentTabLayoutButton>();
             (tab.tabLayoutButton, tab.itemType, tab.parts) = (parts.Button, type, parts);
             tab.badge = ScreenWidgets.CountBadge(parts.Rect);

@@ -9,9 +9,7 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
-using Step = Pendrix.Game.Account.Tutorial.TutorialManager.StepType;
-using PlayerItem = Pendrix.Game.Cards.Player;
+using static Pendrix.Game.Account.Tutorial.TutorialManager;
 
 /// <summary>
 /// The player screen's first-run masks: the player, the inventory and the speciality explained (each
@@ -29,19 +27,19 @@ public partial class MenuPlayer
     void BuildMasks(Transform root, RectTransform preview, RectTransform inventory, RectTransform speciality)
     {
         string ok = Translate("GOT IT");
-        ftueMaskExplainPlayer = Kit.FtueMask("FtueMaskExplainPlayer", root, preview, Translate("This is your player. Upgrade it to win more matches!"), buttonCaption: ok);
-        ftueMaskExplainInventory = Kit.FtueMask("FtueMaskExplainInventory", root, inventory, Translate("Your player's card and equipment: each piece adds to the skills."), buttonCaption: ok);
-        ftueMaskExplainSpeciality = Kit.FtueMask("FtueMaskExplainSpeciality", root, speciality, Translate("Your player's speciality gives a bonus on its surface."), bubbleBelow: true, buttonCaption: ok);
-        ftueMaskOpenInventoryForSecondPlayer = Kit.FtueMask("FtueMaskOpenInventoryForSecondPlayer", root, null, Translate("Open your player's card to upgrade it!"));
-        ftueMaskUpgrade = Kit.FtueMask("FtueMaskUpgrade", root, null, Translate("Upgrade your player now!"));
-        ftueMaskOpenInventoryForEquipment = Kit.FtueMask("FtueMaskOpenInventoryForEquipment", root, null, Translate("Your racket can be upgraded too!"));
-        ftueMaskSecondMatch = Kit.FtueMask("FtueMaskSecondMatch", root, (RectTransform)buttonBack.Transform, Translate("Now go back and play your next match!"), bubbleBelow: true);
+        ftueMaskExplainPlayer = UiKit.FtueMask("FtueMaskExplainPlayer", root, preview, Translate("This is your player. Upgrade it to win more matches!"), buttonCaption: ok);
+        ftueMaskExplainInventory = UiKit.FtueMask("FtueMaskExplainInventory", root, inventory, Translate("Your player's card and equipment: each piece adds to the skills."), buttonCaption: ok);
+        ftueMaskExplainSpeciality = UiKit.FtueMask("FtueMaskExplainSpeciality", root, speciality, Translate("Your player's speciality gives a bonus on its surface."), bubbleBelow: true, buttonCaption: ok);
+        ftueMaskOpenInventoryForSecondPlayer = UiKit.FtueMask("FtueMaskOpenInventoryForSecondPlayer", root, null, Translate("Open your player's card to upgrade it!"));
+        ftueMaskUpgrade = UiKit.FtueMask("FtueMaskUpgrade", root, null, Translate("Upgrade your player now!"));
+        ftueMaskOpenInventoryForEquipment = UiKit.FtueMask("FtueMaskOpenInventoryForEquipment", root, null, Translate("Your racket can be upgraded too!"));
+        ftueMaskSecondMatch = UiKit.FtueMask("FtueMaskSecondMatch", root, (RectTransform)buttonBack.Transform, Translate("Now go back and play your next match!"), bubbleBelow: true);
     }
 
-    static bool Done(Step step) => TutorialManager.Instance.DidCompleteStep(step);
+    static bool Done(StepType step) => TutorialManager.Instance.DidCompleteStep(step);
 
     /// <summary>The mask shows: its step is completed (which hides it).</summary>
-    static void CompleteShownStep(FTUEMask mask, Step step)
+    static void CompleteShownStep(FTUEMask mask, StepType step)
     {
         if (mask != null && mask.GameObject.ActiveSelf) TutorialManager.Instance.CompleteStep(step, mask.GameObject);
     }
@@ -54,9 +52,9 @@ public partial class MenuPlayer
     {
         if (!GameEngineMisc.IsSafeToPerformOnThis(this) || menuManager == null || !menuManager.IsTopLevelAndOpen(this)) return;
         FTUEMask.HideAll(Masks);
-        if (!Done(Step.ExplainPlayer)) { Explain(ftueMaskExplainPlayer, Step.ExplainPlayer); return; }
-        if (!Done(Step.ExplainInventory)) { Explain(ftueMaskExplainInventory, Step.ExplainInventory); return; }
-        if (!Done(Step.UpgradePlayer) && TutorialPicks.GetUpgradeablePlayer() is PlayerItem upgradeable)
+        if (!Done(StepType.ExplainPlayer)) { Explain(ftueMaskExplainPlayer, StepType.ExplainPlayer); return; }
+        if (!Done(StepType.ExplainInventory)) { Explain(ftueMaskExplainInventory, StepType.ExplainInventory); return; }
+        if (!Done(StepType.UpgradePlayer) && TutorialPicks.GetUpgradeablePlayer() is Player upgradeable)
         {
             if (InventoryShown)
             {
@@ -71,16 +69,16 @@ public partial class MenuPlayer
             PointAtUpgrade(panelCarouselCardView.selectedCardView);
             return;
         }
-        if (!Done(Step.ExplainSpeciality)) { Explain(ftueMaskExplainSpeciality, Step.ExplainSpeciality); return; }
-        if (!Done(Step.SecondMatch)) { Show(ftueMaskSecondMatch); return; }
-        if (!Done(Step.ExplainUpgradeEquipment) && TutorialPicks.GetUpgradeableEquipmentItem() is Equipment part && InventoryShown)
+        if (!Done(StepType.ExplainSpeciality)) { Explain(ftueMaskExplainSpeciality, StepType.ExplainSpeciality); return; }
+        if (!Done(StepType.SecondMatch)) { Show(ftueMaskSecondMatch); return; }
+        if (!Done(StepType.ExplainUpgradeEquipment) && TutorialPicks.GetUpgradeableEquipmentItem() is Equipment part && InventoryShown)
         {
             ftueMaskOpenInventoryForEquipment.CenterOn((RectTransform)panelInventory.GetInventoryNode(part.itemType)?.Focus?.Transform);
             Show(ftueMaskOpenInventoryForEquipment);
         }
     }
 
-    void Explain(FTUEMask mask, Step step)
+    void Explain(FTUEMask mask, StepType step)
     {
         if (mask?.button == null) return;
         mask.button.OnClick.RemoveAllListeners();
@@ -98,7 +96,7 @@ public partial class MenuPlayer
     void PointAtUpgrade(CardView view)
     {
         if (ftueMaskUpgrade == null || !ftueMaskUpgrade.GameObject.ActiveSelf || !ftueMaskUpgrade.isPaused) return;
-        PlayerItem upgradeable = TutorialPicks.GetUpgradeablePlayer();
+        Player upgradeable = TutorialPicks.GetUpgradeablePlayer();
         if (view?.item == null || upgradeable == null || view.item.itemDefinition?.itemID != upgradeable.itemDefinition?.itemID) return;
         ftueMaskUpgrade.CenterOn((RectTransform)view.Parts.Upgrade.button.Transform);
         ftueMaskUpgrade.Pause(false);

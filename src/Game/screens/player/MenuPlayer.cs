@@ -21,10 +21,8 @@ using Pendrix.Game.Presentation.Characters;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Game.Ui.Widgets;
-using PlayerItem = Pendrix.Game.Cards.Player;
-using State = Pendrix.Game.Presentation.Characters.RenderVolumePlayer.State;
+using static Pendrix.Game.Presentation.Characters.RenderVolumePlayer;
 
 /// <summary>
 /// The player and equipment screen: the own team's player card and equipment slots beside a 3-D preview (the
@@ -76,7 +74,7 @@ public partial class MenuPlayer : Menu
 
     MenuManager Registry => menuManager as MenuManager;
     static Team TeamOwn => TeamManager.Instantiated() ? TeamManager.Instance.TeamOwn : null;
-    static PlayerItem ActivePlayer => TeamOwn?.GetActivePlayer();
+    static Player ActivePlayer => TeamOwn?.GetActivePlayer();
     PanelEquipmentTabLayoutButton[] Tabs => new[] { tabLayoutButtonShirt, tabLayoutButtonShort, tabLayoutButtonCelebration };
 
     /// <summary>The inventory view is the one shown.</summary>
@@ -108,7 +106,7 @@ public partial class MenuPlayer : Menu
         panelInventory.onCardClicked = OnInventoryCardClicked;
         panelInventory.onEmptySlotClicked = type =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             StartRoutine(ShowCarousel(type, false));
         };
         panelCarouselCardView.onSelectCardView = OnSelectCardView;
@@ -195,7 +193,7 @@ public partial class MenuPlayer : Menu
         if (labelMenuHeader != null) labelMenuHeader.Value = text;
     }
 
-    public void PreviewPlayer(PlayerItem player)
+    public void PreviewPlayer(Player player)
     {
         if (player == null) return;
         panelPreviewPlayer?.PreviewPlayer(player);
@@ -205,7 +203,7 @@ public partial class MenuPlayer : Menu
     /// <summary>Name, rarity, upgrade progress, speciality and perk of the active player.</summary>
     public void UpdatePlayer()
     {
-        PlayerItem player = ActivePlayer;
+        Player player = ActivePlayer;
         if (player == null) return;
         CharacterConfiguration c = player.characterDefinition?.characterConfiguration;
         if (labelPlayerName != null) labelPlayerName.Value = player.characterDefinition?.readableName ?? player.playerName;
@@ -283,10 +281,10 @@ public partial class MenuPlayer : Menu
     {
         Team team = TeamOwn;
         if (cardView?.item == null || team == null) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         cardView.item.SetAttention(Item.ItemAttention.None);
         cardView.cardViewBase.SetAttention(Item.ItemAttention.None);
-        if (cardView.item is PlayerItem player) team.ReplaceActivePlayer(player);
+        if (cardView.item is Player player) team.ReplaceActivePlayer(player);
         else if (cardView.item is Equipment equipment) team.Equip(equipment);
         team.ReplaceGenderEquipment(team.GetActivePlayer());
         panelCarouselCardView.UpdateSelection();
@@ -296,7 +294,7 @@ public partial class MenuPlayer : Menu
         else
         {
             PreviewPlayer(team.GetActivePlayer());
-            if (cardView.item is PlayerItem) UpdatePlayer();
+            if (cardView.item is Player) UpdatePlayer();
         }
         UpdateAttributes(-1);
         isDirty = true;
@@ -311,9 +309,9 @@ public partial class MenuPlayer : Menu
         for (int i = 0; i < panelFormationNodes.nodes.Count; i++)
         {
             FormationNode node = panelFormationNodes.nodes[i];
-            Kit.Place((RectTransform)node.Transform, new System.Numerics.Vector2(0.5f, 0.5f),
-                new System.Numerics.Vector2((i - (panelFormationNodes.nodes.Count - 1) / 2f) * FormationNodeSpacing, 0), Kit.SmallCardSize);
-            Kit.Focusable(node.button);
+            UiKit.Place((RectTransform)node.Transform, new System.Numerics.Vector2(0.5f, 0.5f),
+                new System.Numerics.Vector2((i - (panelFormationNodes.nodes.Count - 1) / 2f) * FormationNodeSpacing, 0), UiKit.SmallCardSize);
+            UiKit.Focusable(node.button);
         }
         panelFormationNodes.SelectFormation();
     }
@@ -388,7 +386,7 @@ public partial class MenuPlayer : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ftueMaskSecondMatch?.GameObject.SetActive(false);
         if (!InventoryShown)
         {
@@ -403,13 +401,13 @@ public partial class MenuPlayer : Menu
 
     public void OnPlayerPreviewClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (!InventoryShown) StartRoutine(ShowInventory());
     }
 
     public void OnSpecialityInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Registry?.ShowDialog(null, Translate("SPECIALITY"), Translate(DialogSpecialityBonus.Text), Translate("OK"), true, () => { });
     }
 
@@ -423,7 +421,7 @@ public partial class MenuPlayer : Menu
     /// <summary>A slot's card or the change-outfit button opens the carousel on that type.</summary>
     public void OnInventoryCardClicked(Card card, bool changeOutfit)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         CompleteShownStep(ftueMaskOpenInventoryForEquipment, TutorialManager.StepType.ExplainUpgradeEquipment);
         StartRoutine(ShowCarousel(changeOutfit ? Item.ItemType.Shirt : card?.item?.itemType ?? Item.ItemType.None, changeOutfit));
     }
@@ -495,7 +493,7 @@ public partial class MenuPlayer : Menu
     public void OnEquipmentSelected(PanelEquipmentTabLayoutButton tab)
     {
         if (tab == null) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Item.ItemType old = panelCarouselCardView.selectedType;
         if (old != tab.itemType && EquipmentManager.Instantiated()) EquipmentManager.Instance.RemoveAttention(new[] { old });
         UpdateTabBadges();
@@ -513,7 +511,7 @@ public partial class MenuPlayer : Menu
 
     public void OnCardSelected(Card card)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         panelCarouselCardView.SelectItem(card?.item, false);
     }
 

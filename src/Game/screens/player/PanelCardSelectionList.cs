@@ -11,9 +11,7 @@ using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Ui.Scroll;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Game.Ui.Widgets;
-using PlayerItem = Pendrix.Game.Cards.Player;
 
 /// <summary>
 /// The snap list of small cards of one item type under the player screen's carousel. It lays out cheap
@@ -38,7 +36,7 @@ public class PanelCardSelectionList : Behaviour
     [NonCopied] public ICardTeam team_;
 
     public ICardTeam team => team_ ?? CardTeams.Own;
-    public PlayerItem player => team?.Players.FirstOrDefault();
+    public Player player => team?.Players.FirstOrDefault();
     RectTransform Content => scrollRectSnap.Content;
 
     public void OnMenuAwake() => Release();
@@ -91,8 +89,8 @@ public class PanelCardSelectionList : Behaviour
 
     static RectTransform Placeholder(Transform parent)
     {
-        Image box = Kit.Box("Placeholder", parent, Palette.Panel);
-        box.RectTransform.SizeDelta = Kit.SmallCardSize;
+        Image box = UiKit.Box("Placeholder", parent, Palette.Panel);
+        box.RectTransform.SizeDelta = UiKit.SmallCardSize;
         box.RaycastTarget = false;
         return box.RectTransform;
     }
@@ -103,10 +101,10 @@ public class PanelCardSelectionList : Behaviour
         card.Set(CardTeams.Translate("GET MORE"), "plus");
         card.Parts.Button.OnClick.AddListener(() =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             onGetEquipment?.Invoke();
         });
-        Kit.Focusable(card.Parts.Button);
+        UiKit.Focusable(card.Parts.Button);
     }
 
     /// <summary>The real card of one item in place of its placeholder; false for an item without a card kind.</summary>
@@ -116,7 +114,7 @@ public class PanelCardSelectionList : Behaviour
         Card card;
         switch (item)
         {
-            case PlayerItem p:
+            case Player p:
                 PlayerCard pc = Card.Create<PlayerCard>(Content);
                 pc.SetPlayer(p, team, PanelItemView.CompareMode.Current, 0, false);
                 pc.cardBase.showSelection = true;
@@ -135,7 +133,7 @@ public class PanelCardSelectionList : Behaviour
         card.UpdateCard();
         card.UpdateSelection();
         card.Parts.Button.OnClick.AddListener(() => onCardSelected?.Invoke(card));
-        Kit.Focusable(card.Parts.Button);
+        UiKit.Focusable(card.Parts.Button);
         scrollRectSnap.ReplacePanel(index, card.rectTransform);
         return true;
     }
@@ -185,13 +183,13 @@ public class PanelCardSelectionList : Behaviour
 
     public void OnNextClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         scrollRectSnap.GoToNextPanel();
     }
 
     public void OnPreviousClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         scrollRectSnap.GoToPreviousPanel();
     }
 

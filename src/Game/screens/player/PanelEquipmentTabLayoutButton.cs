@@ -4,7 +4,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Game.Ui.Widgets;
 
 /// <summary>One outfit tab of the player screen (shirt, short or celebration) with its count of items asking for attention.</summary>

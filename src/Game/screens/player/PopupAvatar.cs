@@ -16,7 +16,6 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The avatar picker: the avatars by group (one tab per group), each card owned or free (press to use), for
@@ -118,12 +117,12 @@ public class PopupAvatar : Menu
 
     AvatarCardGroup BuildGroup(AvatarGroup group, List<Avatar> avatars, bool withIdentity)
     {
-        ButtonParts tab = Kit.SecondaryButton("Tab" + group.Name, panelTabs, Translate(group.Name ?? string.Empty), 280);
-        Kit.Focusable(tab.Button);
-        RectTransform grid = Kit.Node("Group" + group.Name, panelCards);
+        ButtonParts tab = UiKit.SecondaryButton("Tab" + group.Name, panelTabs, Translate(group.Name ?? string.Empty), 280);
+        UiKit.Focusable(tab.Button);
+        RectTransform grid = UiKit.Node("Group" + group.Name, panelCards);
         grid.Stretch();
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = Kit.SmallCardSize;
+        layout.CellSize = UiKit.SmallCardSize;
         layout.Spacing = new Vector2(Spacing.Panel, Spacing.Panel);
         layout.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
         layout.ConstraintCount = Columns;
@@ -136,11 +135,11 @@ public class PopupAvatar : Menu
             card.Set(avatar, avatar == null);
             if (avatar == null) avatarCardFacebook = card;
             // What a press does: the price, "Use", or "Using" on the avatar shown now.
-            Text caption = Kit.Label("Caption", card.Transform, card.caption ?? string.Empty, LabelStyle.Tiny);
-            Kit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -Spacing.Panel), new Vector2(Kit.SmallCardSize.X - 2 * Spacing.List, 28));
+            Text caption = UiKit.Label("Caption", card.Transform, card.caption ?? string.Empty, LabelStyle.Tiny);
+            UiKit.Place(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -Spacing.Panel), new Vector2(UiKit.SmallCardSize.X - 2 * Spacing.List, 28));
             (captions ??= new())[card] = caption;
             card.Parts.Button.OnClick.AddListener(() => OnAvatarClicked(card));
-            Kit.Focusable(card.Parts.Button);
+            UiKit.Focusable(card.Parts.Button);
             cardGroup.avatarCards.Add(card);
         }
         tab.Button.OnClick.AddListener(() => SelectGroup(cardGroup));
@@ -153,7 +152,7 @@ public class PopupAvatar : Menu
         foreach (AvatarCardGroup g in avatarCardGroups)
         {
             g.GameObject.SetActive(ReferenceEquals(g, group));
-            if (g.buttonTab?.GetComponent<Image>() is { } face) face.Color = ReferenceEquals(g, group) ? Palette.Secondary : Kit.Shade(Palette.Raised);
+            if (g.buttonTab?.GetComponent<Image>() is { } face) face.Color = ReferenceEquals(g, group) ? Palette.Secondary : UiKit.Shade(Palette.Raised);
         }
         Selectable first = group?.avatarCards.FirstOrDefault()?.Parts.Button;
         if (first != null && first.GameObject.ActiveInHierarchy) EventSystem.Current?.SetSelectedGameObject(first.GameObject);
@@ -186,7 +185,7 @@ public class PopupAvatar : Menu
     /// </summary>
     public void OnAvatarClicked(AvatarCard card)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (card == null || card.isUsing) return;
         if (card.isFacebook)
         {
@@ -253,7 +252,7 @@ public class PopupAvatar : Menu
     /// <summary>Leaves: unchanged, at once; changed, the server stores the choice first (the profile shows what it answered).</summary>
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         TitleInfoRef info = Info;
         if ((chosen == null && !chosenIdentity) || info.Url == originalAvatarURL)
         {
@@ -288,22 +287,22 @@ public class PopupAvatar : Menu
 
     public static PopupAvatar Build(Transform parent)
     {
-        PopupAvatar popup = Kit.CreateMenu<PopupAvatar>(MenuName, parent, 40);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, Translate("AVATARS"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(PanelSize.X - 96, 64));
-        popup.panelTabs = Kit.Place(Kit.Node("Tabs", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(PanelSize.X - 96, Shape.SecondaryButtonHeight));
+        PopupAvatar popup = UiKit.CreateMenu<PopupAvatar>(MenuName, parent, 40);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        Text title = UiKit.Label("Title", panel.Transform, Translate("AVATARS"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(PanelSize.X - 96, 64));
+        popup.panelTabs = UiKit.Place(UiKit.Node("Tabs", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(PanelSize.X - 96, Shape.SecondaryButtonHeight));
         var row = popup.panelTabs.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = Spacing.List;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-        popup.panelCards = Kit.Place(Kit.Node("Cards", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(PanelSize.X - 96, 560));
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", panel.Transform, Translate("Back"), 320, "UICancel"));
-        Kit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
+        popup.panelCards = UiKit.Place(UiKit.Node("Cards", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(PanelSize.X - 96, 560));
+        ButtonParts back = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonBack", panel.Transform, Translate("Back"), 320, "UICancel"));
+        UiKit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
         back.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonBack = back.Button;
-        Kit.Navigation(popup, back.Button);
+        UiKit.Navigation(popup, back.Button);
         return popup;
     }
 }

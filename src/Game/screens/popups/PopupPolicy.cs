@@ -33,7 +33,7 @@ public sealed class PopupPolicy : Menu
 
     public void OnOKClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PlayerAccountUserReadOnlyDataConsent consent = PlayerAccount.Instantiated() ? PlayerAccount.Instance.userProfile?.userReadOnlyData?.Consent : null;
         if (consent != null)
         {
@@ -47,32 +47,32 @@ public sealed class PopupPolicy : Menu
 
     public void OnReadPolicyClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MenuScreens.OpenPrivacyPolicy();
         GameEngineAnalytics.Instance?.PrivacyPolicyRead();
     }
 
     public void OnTermsAndConditionsClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         MenuScreens.OpenTerms();
     }
 
     /// <summary>The popup: a header, the question, the two link buttons and the "OK" primary action.</summary>
     public static PopupPolicy Build(Transform parent)
     {
-        PopupPolicy popup = Kit.CreateMenu<PopupPolicy>(nameof(PopupPolicy), parent, 40);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1120, 560));
-        RectTransform content = Kit.Stack("Content", frame.Transform, 1120 - Spacing.Panel * 4);
-        Kit.Paragraph("Title", content, MenuScreens.Translate(TEXT_TITLE), LabelStyle.SectionTitle, 72);
-        Kit.Paragraph("Text", content, MenuScreens.Translate(TEXT_CONTENT), LabelStyle.Body, 144, Palette.Muted);
-        RectTransform links = Kit.ButtonRow("Links", content, Shape.SecondaryButtonHeight);
-        Kit.SecondaryButton("ButtonReadPolicy", links, MenuScreens.Translate("READ POLICY"), 440).Button.OnClick.AddListener(popup.OnReadPolicyClicked);
-        Kit.SecondaryButton("ButtonTerms", links, MenuScreens.Translate("TERMS OF SERVICE"), 440).Button.OnClick.AddListener(popup.OnTermsAndConditionsClicked);
-        RectTransform actions = Kit.ButtonRow("Actions", content);
-        ButtonParts ok = Kit.PrimaryButton("ButtonOK", actions, MenuScreens.Translate("OK"), 360, "UISubmit");
+        PopupPolicy popup = UiKit.CreateMenu<PopupPolicy>(nameof(PopupPolicy), parent, 40);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(1120, 560));
+        RectTransform content = UiKit.Stack("Content", frame.Transform, 1120 - Spacing.Panel * 4);
+        UiKit.Paragraph("Title", content, MenuScreens.Translate(TEXT_TITLE), LabelStyle.SectionTitle, 72);
+        UiKit.Paragraph("Text", content, MenuScreens.Translate(TEXT_CONTENT), LabelStyle.Body, 144, Palette.Muted);
+        RectTransform links = UiKit.ButtonRow("Links", content, Shape.SecondaryButtonHeight);
+        UiKit.SecondaryButton("ButtonReadPolicy", links, MenuScreens.Translate("READ POLICY"), 440).Button.OnClick.AddListener(popup.OnReadPolicyClicked);
+        UiKit.SecondaryButton("ButtonTerms", links, MenuScreens.Translate("TERMS OF SERVICE"), 440).Button.OnClick.AddListener(popup.OnTermsAndConditionsClicked);
+        RectTransform actions = UiKit.ButtonRow("Actions", content);
+        ButtonParts ok = UiKit.PrimaryButton("ButtonOK", actions, MenuScreens.Translate("OK"), 360, "UISubmit");
         ok.Button.OnClick.AddListener(popup.OnOKClicked);
-        Kit.Navigation(popup, ok.Button);
+        UiKit.Navigation(popup, ok.Button);
         return popup;
     }
 }

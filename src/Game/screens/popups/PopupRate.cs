@@ -51,18 +51,18 @@ public sealed class PopupRate : Menu, IGameEngineRatePopup
     /// <summary>The popup: a header, the invitation and the buttons "later" and "rate".</summary>
     public static PopupRate Build(Transform parent)
     {
-        PopupRate popup = Kit.CreateMenu<PopupRate>(nameof(PopupRate), parent, 40);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(960, 480));
-        RectTransform content = Kit.Stack("Content", frame.Transform, 960 - Spacing.Panel * 4);
-        popup.labelTitle = Kit.Paragraph("Title", content, "", LabelStyle.SectionTitle, 72);
-        popup.labelText = Kit.Paragraph("Text", content, "", LabelStyle.Body, 128, Palette.Muted);
-        RectTransform buttons = Kit.ButtonRow("Buttons", content);
-        ButtonParts later = Kit.SecondaryButton("ButtonCancel", buttons, "", 320, "UICancel");
-        ButtonParts rate = Kit.PrimaryButton("ButtonRate", buttons, "", 320, "UISubmit");
+        PopupRate popup = UiKit.CreateMenu<PopupRate>(nameof(PopupRate), parent, 40);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(960, 480));
+        RectTransform content = UiKit.Stack("Content", frame.Transform, 960 - Spacing.Panel * 4);
+        popup.labelTitle = UiKit.Paragraph("Title", content, "", LabelStyle.SectionTitle, 72);
+        popup.labelText = UiKit.Paragraph("Text", content, "", LabelStyle.Body, 128, Palette.Muted);
+        RectTransform buttons = UiKit.ButtonRow("Buttons", content);
+        ButtonParts later = UiKit.SecondaryButton("ButtonCancel", buttons, "", 320, "UICancel");
+        ButtonParts rate = UiKit.PrimaryButton("ButtonRate", buttons, "", 320, "UISubmit");
         (popup.buttonOnCancel, popup.labelButtonCancel) = (later.Button, later.Caption);
         (popup.buttonOnRate, popup.labelButtonRate) = (rate.Button, rate.Caption);
-        Kit.WithBackKey(later);
-        Kit.Navigation(popup, rate.Button);
+        UiKit.WithBackKey(later);
+        UiKit.Navigation(popup, rate.Button);
         return popup;
     }
 }

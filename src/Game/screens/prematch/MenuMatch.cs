@@ -198,7 +198,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
         picture.Sprite = GeneratedSprites.Circle(128);
         picture.Color = color;
         initials?.GameObject.SetActive(name != null);
-        initials?.SetValue(name != null ? Kit.Initials(name) : string.Empty);
+        initials?.SetValue(name != null ? UiKit.Initials(name) : string.Empty);
     }
 
     /// <summary>A side's avatar: the made picture of its subject, else a downloaded one, else the disc with the name's initials.</summary>
@@ -561,7 +561,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
 
     public void OnBackClicked()
     {
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         Back();
     }
 
@@ -593,76 +593,76 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
 
     public static MenuMatch Build(Transform parent)
     {
-        MenuMatch menu = Kit.CreateMenu<MenuMatch>(MenuName, parent);
+        MenuMatch menu = UiKit.CreateMenu<MenuMatch>(MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        Image stripe = Kit.Box("Stripes", root, Palette.Panel);
-        Kit.Place(stripe.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1920, 520));
-        menu.labelEventName = Kit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 48));
+        UiKit.Fill("Background", root, Palette.Background);
+        Image stripe = UiKit.Box("Stripes", root, Palette.Panel);
+        UiKit.Place(stripe.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1920, 520));
+        menu.labelEventName = UiKit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1200, 48));
 
         (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank, menu.labelTeamStrengthOwn, menu.pictureOwn, menu.initialsOwn) = PlayerNode("PlayerLeft", root, new Vector2(-520, 40), Palette.TeamOwn);
         (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank, menu.labelTeamStrengthOpponent, menu.pictureOpponent, menu.initialsOpponent) = PlayerNode("PlayerRight", root, new Vector2(520, 40), Palette.TeamOpponent);
         menu.pictureOpponent.GameObject.AddComponent<SearchPulse>();
 
-        menu.labelVs = Kit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelVs.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(360, 180));
-        (menu.feeOwn, menu.labelFeeOwn) = Kit.CurrencyChip("FeeOwn", root, "CN", 0);
-        Kit.Place(menu.feeOwn, new Vector2(0.5f, 0.5f), new Vector2(-520, -240), new Vector2(240, Kit.ChipHeight));
-        (menu.feeOpponent, menu.labelFeeOpponent) = Kit.CurrencyChip("FeeOpponent", root, "CN", 0);
-        Kit.Place(menu.feeOpponent, new Vector2(0.5f, 0.5f), new Vector2(520, -240), new Vector2(240, Kit.ChipHeight));
-        menu.prizePanel = Kit.Panel("PrizePanel", root, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(300, 130));
-        Text prizeCaption = Kit.Line("Caption", menu.prizePanel.Transform, MenuPause.Translate("PRIZE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(prizeCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(280, 32));
-        Image prizeIcon = Kit.Icon("Coin", menu.prizePanel.Transform, "coin", Color.White, 48);
-        Kit.Place(prizeIcon, new Vector2(0.5f, 0f), new Vector2(-70, 40), new Vector2(48, 48));
+        menu.labelVs = UiKit.Line("Vs", root, "VS", 140, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelVs.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(360, 180));
+        (menu.feeOwn, menu.labelFeeOwn) = UiKit.CurrencyChip("FeeOwn", root, "CN", 0);
+        UiKit.Place(menu.feeOwn, new Vector2(0.5f, 0.5f), new Vector2(-520, -240), new Vector2(240, UiKit.ChipHeight));
+        (menu.feeOpponent, menu.labelFeeOpponent) = UiKit.CurrencyChip("FeeOpponent", root, "CN", 0);
+        UiKit.Place(menu.feeOpponent, new Vector2(0.5f, 0.5f), new Vector2(520, -240), new Vector2(240, UiKit.ChipHeight));
+        menu.prizePanel = UiKit.Panel("PrizePanel", root, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(300, 130));
+        Text prizeCaption = UiKit.Line("Caption", menu.prizePanel.Transform, MenuPause.Translate("PRIZE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(prizeCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(280, 32));
+        Image prizeIcon = UiKit.Icon("Coin", menu.prizePanel.Transform, "coin", Color.White, 48);
+        UiKit.Place(prizeIcon, new Vector2(0.5f, 0f), new Vector2(-70, 40), new Vector2(48, 48));
         menu.coinPile = prizeIcon.RectTransform;
-        menu.labelPrize = Kit.Line("Amount", menu.prizePanel.Transform, "0", 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        Kit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(40, 40), new Vector2(170, 56));
+        menu.labelPrize = UiKit.Line("Amount", menu.prizePanel.Transform, "0", 44, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Place(menu.labelPrize.RectTransform, new Vector2(0.5f, 0f), new Vector2(40, 40), new Vector2(170, 56));
         menu.countingFeeOwn = Counter(menu.labelFeeOwn);
         menu.countingFeeOpponent = Counter(menu.labelFeeOpponent);
         menu.countingValuePrize = Counter(menu.labelPrize);
-        menu.prizePanelTournament = Kit.Panel("PrizePanelTournament", root, new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(300, 230));
-        Text tournamentCaption = Kit.Line("Caption", menu.prizePanelTournament.Transform, MenuPause.Translate("PRIZE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(tournamentCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(280, 32));
-        menu.tournamentPrizeNodeHolder = Kit.Node("PrizeNodeHolder", menu.prizePanelTournament.Transform);
-        Kit.Place(menu.tournamentPrizeNodeHolder, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(140, 140));
-        menu.labelTournamentPrizeAmount = Kit.Line("Amount", menu.prizePanelTournament.Transform, string.Empty, 36, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelTournamentPrizeAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(280, 44));
+        menu.prizePanelTournament = UiKit.Panel("PrizePanelTournament", root, new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(300, 230));
+        Text tournamentCaption = UiKit.Line("Caption", menu.prizePanelTournament.Transform, MenuPause.Translate("PRIZE"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(tournamentCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(280, 32));
+        menu.tournamentPrizeNodeHolder = UiKit.Node("PrizeNodeHolder", menu.prizePanelTournament.Transform);
+        UiKit.Place(menu.tournamentPrizeNodeHolder, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(140, 140));
+        menu.labelTournamentPrizeAmount = UiKit.Line("Amount", menu.prizePanelTournament.Transform, string.Empty, 36, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelTournamentPrizeAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(280, 44));
         foreach (Image hidden in new[] { menu.feeOwn, menu.feeOpponent, menu.prizePanel, menu.prizePanelTournament }) hidden.GameObject.SetActive(false);
         menu.coinSpawnerLeft = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
         menu.coinSpawnerRight = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
-        menu.labelCountDown = Kit.Line("CountDown", root, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelCountDown.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1400, 64));
+        menu.labelCountDown = UiKit.Line("CountDown", root, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelCountDown.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1400, 64));
 
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        ButtonParts back = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonBack", root, MenuPause.Translate("Back"), 240, "UICancel"));
+        UiKit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
-        Kit.Navigation(menu, back.Button);
+        UiKit.Navigation(menu, back.Button);
         return menu;
     }
 
     /// <summary>One side: the picture, the account name, the first player's (character's) name, the rank and the overall skill.</summary>
     static (Text name, Text character, Text rank, Text strength, Image picture, Text initials) PlayerNode(string name, Transform parent, Vector2 position, Color side)
     {
-        Image panel = Kit.Panel(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(520, 460), raised: true);
-        Image disc = Kit.Disc("Picture", panel.Transform, side, 160);
-        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(160, 160));
-        Text initials = Kit.Line("Initials", disc.Transform, string.Empty, 56, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Image panel = UiKit.Panel(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(520, 460), raised: true);
+        Image disc = UiKit.Disc("Picture", panel.Transform, side, 160);
+        UiKit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(160, 160));
+        Text initials = UiKit.Line("Initials", disc.Transform, string.Empty, 56, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         initials.RectTransform.Stretch();
         initials.GameObject.SetActive(false);
-        Text label = Kit.Line("Name", panel.Transform, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(500, 60));
-        Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
-        Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(500, 32));
-        Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(500, 32));
-        Text caption = Kit.Line("StrengthCaption", panel.Transform, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
-        Kit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(300, 32));
+        Text label = UiKit.Line("Name", panel.Transform, string.Empty, 48, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(500, 60));
+        Text character = UiKit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
+        UiKit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(500, 32));
+        Text rank = UiKit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(500, 32));
+        Text caption = UiKit.Line("StrengthCaption", panel.Transform, MenuPause.Translate("Overall"), TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter);
+        UiKit.Place(caption.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(300, 32));
         // The side's colour is the picture's; the figure reads in the text colour on the raised panel.
-        Text strength = Kit.Line("Strength", panel.Transform, string.Empty, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(strength.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52));
+        Text strength = UiKit.Line("Strength", panel.Transform, string.Empty, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(strength.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 52));
         return (label, character, rank, strength, disc, initials);
     }
 }

@@ -73,7 +73,7 @@ public sealed class MenuTrophy : Menu
         selectedTrophyCard = null;
         if (trophyCards.BuildTrophyCards(card =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             OnTrophySelected(card);
         }) is { } owned) OnTrophySelected(owned);
     }
@@ -107,7 +107,7 @@ public sealed class MenuTrophy : Menu
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
@@ -143,81 +143,81 @@ public sealed class MenuTrophy : Menu
     /// <summary>A trophy's card: the cup (gold when won, grey when locked), its name, the selection frame.</summary>
     public static TrophyCard BuildCard(Transform parent, string name, ProfileTrophy trophy)
     {
-        Image face = Kit.Box(name, parent, trophy.Owned ? Palette.Raised : Palette.Pressed);
-        Kit.Sized(face, CardSize, CardSize);
+        Image face = UiKit.Box(name, parent, trophy.Owned ? Palette.Raised : Palette.Pressed);
+        UiKit.Sized(face, CardSize, CardSize);
         TrophyCard card = face.GameObject.AddComponent<TrophyCard>();
         card.trophy = trophy;
-        card.imageTrophy = Kit.Icon("Trophy", face.Transform, "star", trophy.Owned ? Palette.Coins : Palette.Disabled, 88);
-        Kit.Place(card.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(88, 88));
+        card.imageTrophy = UiKit.Icon("Trophy", face.Transform, "star", trophy.Owned ? Palette.Coins : Palette.Disabled, 88);
+        UiKit.Place(card.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(88, 88));
         // The cup from the trophy's model (the star only where no maker is set).
-        if (MadePictures.Show(card.imageTrophy, PictureKind.Trophy, Subject(trophy))) Kit.Place(card.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(112, 112));
-        card.labelName = Kit.Label("Name", face.Transform, trophy.DisplayName + (trophy.Amount > 1 ? " ×" + trophy.Amount : string.Empty), LabelStyle.Tiny,
+        if (MadePictures.Show(card.imageTrophy, PictureKind.Trophy, Subject(trophy))) UiKit.Place(card.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(112, 112));
+        card.labelName = UiKit.Label("Name", face.Transform, trophy.DisplayName + (trophy.Amount > 1 ? " ×" + trophy.Amount : string.Empty), LabelStyle.Tiny,
             trophy.Owned ? Palette.Text : Palette.Muted);
-        Kit.Place(card.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(CardSize - 12, 48));
-        card.imageSelected = Kit.Outline(face.Transform, Palette.Secondary, 4);
+        UiKit.Place(card.labelName.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(CardSize - 12, 48));
+        card.imageSelected = UiKit.Outline(face.Transform, Palette.Secondary, 4);
         card.imageSelected.Enabled = false;
         if (trophy.IsNew)
         {
-            (Image badge, _) = Kit.Badge("New", face.Transform, MenuManager.Translate("NEW"));
-            Kit.Place(badge, new Vector2(1, 1), new Vector2(-20, -16), badge.RectTransform.SizeDelta);
+            (Image badge, _) = UiKit.Badge("New", face.Transform, MenuManager.Translate("NEW"));
+            UiKit.Place(badge, new Vector2(1, 1), new Vector2(-20, -16), badge.RectTransform.SizeDelta);
         }
         Button button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        Kit.Focusable(button);
+        UiKit.Focusable(button);
         card.button = button;
         return card;
     }
 
     public static MenuTrophy Build(Transform parent)
     {
-        MenuTrophy menu = Kit.CreateMenu<MenuTrophy>("MenuTrophy", parent, 46);
-        (_, Image panel) = Kit.ModalFrame(menu.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("TROPHIES"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
+        MenuTrophy menu = UiKit.CreateMenu<MenuTrophy>("MenuTrophy", parent, 46);
+        (_, Image panel) = UiKit.ModalFrame(menu.Transform, PanelSize);
+        Text title = UiKit.Label("Title", panel.Transform, MenuManager.Translate("TROPHIES"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
 
         // The season's trophies in a row above the others.
-        Image seasonal = Kit.Box("PanelTrophiesSeasonal", panel.Transform, Palette.Panel, Shape.SmallRadius);
-        Kit.Place(seasonal, new Vector2(0.5f, 0.5f), new Vector2(-200, 150), new Vector2(700, CardSize + 16));
-        Text seasonalCaption = Kit.Label("Caption", seasonal.Transform, MenuManager.Translate("SEASONAL"), LabelStyle.Small, Palette.Muted);
-        Kit.Place(seasonalCaption.RectTransform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 40));
-        RectTransform row = Kit.Row("Cards", seasonal.Transform, Spacing.List, TextAnchor.MiddleLeft);
-        Kit.Place(row, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, CardSize));
+        Image seasonal = UiKit.Box("PanelTrophiesSeasonal", panel.Transform, Palette.Panel, Shape.SmallRadius);
+        UiKit.Place(seasonal, new Vector2(0.5f, 0.5f), new Vector2(-200, 150), new Vector2(700, CardSize + 16));
+        Text seasonalCaption = UiKit.Label("Caption", seasonal.Transform, MenuManager.Translate("SEASONAL"), LabelStyle.Small, Palette.Muted);
+        UiKit.Place(seasonalCaption.RectTransform, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(130, 40));
+        RectTransform row = UiKit.Row("Cards", seasonal.Transform, Spacing.List, TextAnchor.MiddleLeft);
+        UiKit.Place(row, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, CardSize));
         menu.panelTrophiesSeasonal = row;
-        menu.panelSeasonsComingSoon = Kit.Label("PanelSeasonsComingSoon", seasonal.Transform, MenuManager.Translate("Seasonal trophies are coming soon."), LabelStyle.Body, Palette.Muted);
-        Kit.Place(menu.panelSeasonsComingSoon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, 60));
+        menu.panelSeasonsComingSoon = UiKit.Label("PanelSeasonsComingSoon", seasonal.Transform, MenuManager.Translate("Seasonal trophies are coming soon."), LabelStyle.Body, Palette.Muted);
+        UiKit.Place(menu.panelSeasonsComingSoon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(65, 0), new Vector2(560, 60));
 
         (ScrollRect scroll, RectTransform content) = GridList(panel.Transform, new Vector2(700, 276), new Vector2(-200, -96));
         menu.panelTrophyCards = content;
-        menu.labelEmpty = Kit.Label("Empty", scroll.RectTransform, MenuManager.Translate("No trophies yet: win a tournament to collect one."), LabelStyle.Body, Palette.Muted);
+        menu.labelEmpty = UiKit.Label("Empty", scroll.RectTransform, MenuManager.Translate("No trophies yet: win a tournament to collect one."), LabelStyle.Body, Palette.Muted);
         menu.labelEmpty.RectTransform.Stretch(Spacing.Panel, 0, Spacing.Panel, 0);
         menu.trophyCards = content.GameObject.AddComponent<PanelTrophyCards>();
         (menu.trophyCards.content, menu.trophyCards.seasonal, menu.trophyCards.labelEmpty, menu.trophyCards.seasonsComingSoon)
             = (content, menu.panelTrophiesSeasonal, menu.labelEmpty, menu.panelSeasonsComingSoon);
 
-        Image preview = Kit.Box("Preview", panel.Transform, Palette.Panel, Shape.Radius);
-        Kit.Place(preview, new Vector2(0.5f, 0.5f), new Vector2(370, 10), new Vector2(360, 470));
-        menu.imageTrophy = Kit.Icon("ImageTrophy", preview.Transform, "star", Palette.Coins, 200);
-        Kit.Place(menu.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(200, 200));
-        menu.labelTrophyName = Kit.Label("LabelTrophyName", preview.Transform, string.Empty, LabelStyle.Body);
-        Kit.Place(menu.labelTrophyName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(330, 84));
-        menu.labelTrophyCollectedDate = Kit.Label("LabelTrophyCollectedDate", preview.Transform, string.Empty, LabelStyle.Small, Palette.Muted);
-        Kit.Place(menu.labelTrophyCollectedDate.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -136), new Vector2(330, 36));
+        Image preview = UiKit.Box("Preview", panel.Transform, Palette.Panel, Shape.Radius);
+        UiKit.Place(preview, new Vector2(0.5f, 0.5f), new Vector2(370, 10), new Vector2(360, 470));
+        menu.imageTrophy = UiKit.Icon("ImageTrophy", preview.Transform, "star", Palette.Coins, 200);
+        UiKit.Place(menu.imageTrophy, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(200, 200));
+        menu.labelTrophyName = UiKit.Label("LabelTrophyName", preview.Transform, string.Empty, LabelStyle.Body);
+        UiKit.Place(menu.labelTrophyName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(330, 84));
+        menu.labelTrophyCollectedDate = UiKit.Label("LabelTrophyCollectedDate", preview.Transform, string.Empty, LabelStyle.Small, Palette.Muted);
+        UiKit.Place(menu.labelTrophyCollectedDate.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -136), new Vector2(330, 36));
         // The two counts, each a number beside its caption (the date line above says when one trophy was won).
         foreach ((string caption, float y, Color color) in new[] { ("Trophies collected", 60f, Palette.Positive), ("Trophies locked", 26f, Palette.Muted) })
         {
-            Text label = Kit.Label("Caption" + y, preview.Transform, MenuManager.Translate(caption), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-            Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(-30, y), new Vector2(270, 32));
-            Text value = Kit.Label(y == 60f ? "LabelTrophyTotalCollected" : "LabelTrophyLocked", preview.Transform, string.Empty, LabelStyle.Small, color, TextAnchor.MiddleRight);
-            Kit.Place(value.RectTransform, new Vector2(0.5f, 0f), new Vector2(120, y), new Vector2(90, 32));
+            Text label = UiKit.Label("Caption" + y, preview.Transform, MenuManager.Translate(caption), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+            UiKit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(-30, y), new Vector2(270, 32));
+            Text value = UiKit.Label(y == 60f ? "LabelTrophyTotalCollected" : "LabelTrophyLocked", preview.Transform, string.Empty, LabelStyle.Small, color, TextAnchor.MiddleRight);
+            UiKit.Place(value.RectTransform, new Vector2(0.5f, 0f), new Vector2(120, y), new Vector2(90, 32));
             if (y == 60f) menu.labelTrophyTotalCollected = value;
             else menu.labelTrophyLocked = value;
         }
 
-        ButtonParts back = Kit.SecondaryButton("ButtonBack", panel.Transform, MenuManager.Translate("Back"), 280, "UICancel");
-        Kit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
+        ButtonParts back = UiKit.SecondaryButton("ButtonBack", panel.Transform, MenuManager.Translate("Back"), 280, "UICancel");
+        UiKit.Place(back.Rect, new Vector2(0.5f, 0f), new Vector2(0, 64), back.Rect.SizeDelta);
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
-        Kit.Navigation(menu, back.Button);
+        UiKit.Navigation(menu, back.Button);
         return menu;
     }
 

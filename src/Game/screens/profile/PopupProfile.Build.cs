@@ -4,7 +4,6 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens.Profile;
 
 using Pendrix.Game.Cards;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Screens.Options;
@@ -25,17 +24,17 @@ public sealed class PanelStatsEntry : Behaviour
 
     public static PanelStatsEntry Build(Transform parent, string name)
     {
-        RectTransform row = Kit.Node(name, parent);
-        Kit.Sized(row, Height);
+        RectTransform row = UiKit.Node(name, parent);
+        UiKit.Sized(row, Height);
         PanelStatsEntry entry = row.GameObject.AddComponent<PanelStatsEntry>();
-        entry.imageHighlightLeft = Kit.Box("HighlightLeft", row, Palette.Raised, Shape.SmallRadius);
+        entry.imageHighlightLeft = UiKit.Box("HighlightLeft", row, Palette.Raised, Shape.SmallRadius);
         entry.imageHighlightLeft.RectTransform.Set(new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        entry.imageHighlightRight = Kit.Box("HighlightRight", row, Palette.Raised, Shape.SmallRadius);
+        entry.imageHighlightRight = UiKit.Box("HighlightRight", row, Palette.Raised, Shape.SmallRadius);
         entry.imageHighlightRight.RectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
-        entry.labelHeader = Kit.Label("Header", row, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        entry.labelHeader = UiKit.Label("Header", row, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
         entry.labelHeader.RichText = true;
         entry.labelHeader.RectTransform.Set(new Vector2(0, 0), new Vector2(0.7f, 1), new Vector2(0, 0.5f), new Vector2(Spacing.List, 0), new Vector2(-Spacing.List, 0));
-        entry.labelValue = Kit.Label("Value", row, string.Empty, LabelStyle.Small, Palette.Primary, TextAnchor.MiddleRight);
+        entry.labelValue = UiKit.Label("Value", row, string.Empty, LabelStyle.Small, Palette.Primary, TextAnchor.MiddleRight);
         entry.labelValue.RectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-Spacing.List, 0), new Vector2(-Spacing.List, 0));
         return entry;
     }
@@ -74,8 +73,8 @@ public sealed partial class PopupProfile
 
     static Button ColumnButton(Transform parent, string name, string caption, float y, Action onClick, out Badge badge)
     {
-        ButtonParts b = Kit.SecondaryButton(name, parent, caption, LeftWidth - 40);
-        Kit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, y), b.Rect.SizeDelta);
+        ButtonParts b = UiKit.SecondaryButton(name, parent, caption, LeftWidth - 40);
+        UiKit.Place(b.Rect, new Vector2(0.5f, 0f), new Vector2(0, y), b.Rect.SizeDelta);
         b.Button.OnClick.AddListener(onClick);
         badge = ScreenWidgets.CountBadge(b.Rect);
         return b.Button;
@@ -89,7 +88,7 @@ public sealed partial class PopupProfile
 
     static RectTransform Column(RectTransform list, string name)
     {
-        RectTransform node = Kit.Node(name, list);
+        RectTransform node = UiKit.Node(name, list);
         var group = node.GameObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = 2;
         group.ChildControlWidth = true;
@@ -102,23 +101,23 @@ public sealed partial class PopupProfile
 
     public static PopupProfile Build(Transform parent)
     {
-        PopupProfile popup = Kit.CreateMenu<PopupProfile>("PopupProfile", parent, 42);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("PROFILE"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(700, 60));
+        PopupProfile popup = UiKit.CreateMenu<PopupProfile>("PopupProfile", parent, 42);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        Text title = UiKit.Label("Title", panel.Transform, MenuManager.Translate("PROFILE"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(700, 60));
 
-        RectTransform content = Kit.Node("PanelContent", panel.Transform);
+        RectTransform content = UiKit.Node("PanelContent", panel.Transform);
         content.Stretch(0, 130, 0, 90);
         popup.panelContent = content;
 
         // The left column: picture, name, rank and XP; the team; the buttons.
-        Image left = Kit.Box("PanelUser", content, Palette.Raised, Shape.Radius);
+        Image left = UiKit.Box("PanelUser", content, Palette.Raised, Shape.Radius);
         left.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(LeftWidth, 0));
-        popup.imageProfileFrame = Kit.Place(Kit.Disc("Frame", left.Transform, Palette.Text, 112), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(112, 112));
-        Image inner = Kit.Place(Kit.Disc("Picture", left.Transform, Palette.Raised, 104), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(104, 104));
-        popup.labelInitials = Kit.Line("Initials", inner.Transform, "?", TypeSize.SectionTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        popup.imageProfileFrame = UiKit.Place(UiKit.Disc("Frame", left.Transform, Palette.Text, 112), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(112, 112));
+        Image inner = UiKit.Place(UiKit.Disc("Picture", left.Transform, Palette.Raised, 104), new Vector2(0, 1), new Vector2(24 + 56, -24 - 56), new Vector2(104, 104));
+        popup.labelInitials = UiKit.Line("Initials", inner.Transform, "?", TypeSize.SectionTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         popup.labelInitials.RectTransform.Stretch();
-        popup.imageProfilePicture = Kit.Node("ProfilePicture", inner.Transform).GameObject.AddComponent<RawImage>();
+        popup.imageProfilePicture = UiKit.Node("ProfilePicture", inner.Transform).GameObject.AddComponent<RawImage>();
         popup.imageProfilePicture.RectTransform.Stretch(4, 4, 4, 4);
         popup.imageProfilePicture.GameObject.SetActive(false);
         popup.imageMadePicture = AvatarPictures.BuildMade(inner.Transform, 4);
@@ -129,24 +128,24 @@ public sealed partial class PopupProfile
         picture.OnClick.AddListener(popup.OnProfileImageClicked);
         ScreenWidgets.Focusable(picture);
         popup.buttonPicture = picture;
-        popup.labelUserName = Kit.Label("UserName", left.Transform, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        popup.labelUserName = UiKit.Label("UserName", left.Transform, string.Empty, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
         popup.labelUserName.FontStyle = FontStyle.Bold;
         popup.labelUserName.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -28), new Vector2(-168, 44));
-        popup.labelRank = Kit.Label("Rank", left.Transform, string.Empty, LabelStyle.Small, Palette.Coins, TextAnchor.MiddleLeft);
+        popup.labelRank = UiKit.Label("Rank", left.Transform, string.Empty, LabelStyle.Small, Palette.Coins, TextAnchor.MiddleLeft);
         popup.labelRank.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -72), new Vector2(-168, 32));
-        (Image track, Image fill) = Kit.ProgressBar("XPBar", left.Transform, 0f, Palette.Primary);
+        (Image track, Image fill) = UiKit.ProgressBar("XPBar", left.Transform, 0f, Palette.Primary);
         track.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -110), new Vector2(-176, 20));
         popup.xpFill = fill;
-        popup.labelXP = Kit.Line("XP", left.Transform, string.Empty, TypeSize.Tiny, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
+        popup.labelXP = UiKit.Line("XP", left.Transform, string.Empty, TypeSize.Tiny, Palette.Muted, TextAnchor.MiddleLeft, bold: true);
         popup.labelXP.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(152, -134), new Vector2(-168, 24));
 
-        Text strengthCaption = Kit.Label("TeamStrengthCaption", left.Transform, MenuManager.Translate("Team strength"), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        Text strengthCaption = UiKit.Label("TeamStrengthCaption", left.Transform, MenuManager.Translate("Team strength"), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
         strengthCaption.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(24, -176), new Vector2(-48, 32));
         popup.panelStars = PanelStars.Build(left.Transform, 56, 300, 600, -1);
-        Kit.Place(popup.panelStars.image, new Vector2(0, 1), new Vector2(24 + 28, -236), new Vector2(56, 56));
-        popup.labelTeamStrength = Kit.Label("TeamStrength", left.Transform, "0", LabelStyle.SectionTitle, Palette.Text, TextAnchor.MiddleLeft);
+        UiKit.Place(popup.panelStars.image, new Vector2(0, 1), new Vector2(24 + 28, -236), new Vector2(56, 56));
+        popup.labelTeamStrength = UiKit.Label("TeamStrength", left.Transform, "0", LabelStyle.SectionTitle, Palette.Text, TextAnchor.MiddleLeft);
         popup.labelTeamStrength.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(96, -212), new Vector2(-112, 48));
-        popup.labelPlayerName = Kit.Label("PlayerName", left.Transform, string.Empty, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
+        popup.labelPlayerName = UiKit.Label("PlayerName", left.Transform, string.Empty, LabelStyle.Small, Palette.Text, TextAnchor.MiddleLeft);
         popup.labelPlayerName.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(24, -272), new Vector2(-48, 32));
 
         // The buttons sit low enough that the focus frame round the upper one stays clear of the lead player's name.
@@ -162,8 +161,8 @@ public sealed partial class PopupProfile
         popup.scrollRect.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(listWidth, 0));
         popup.panelNextLevel = Column(list, "PanelNextLevel");
         OptionRows.Header(popup.panelNextLevel, "Next rank");
-        popup.panelNextLevelRewards = Kit.Node("Rewards", popup.panelNextLevel);
-        Kit.Sized(popup.panelNextLevelRewards, 45f);
+        popup.panelNextLevelRewards = UiKit.Node("Rewards", popup.panelNextLevel);
+        UiKit.Sized(popup.panelNextLevelRewards, 45f);
         var rewards = popup.panelNextLevelRewards.GameObject.AddComponent<HorizontalLayoutGroup>();
         rewards.Spacing = Spacing.List;
         rewards.ChildControlWidth = rewards.ChildControlHeight = true;
@@ -172,22 +171,22 @@ public sealed partial class PopupProfile
         popup.panelHeaderStatistics = Section(list, "Statistics");
         popup.panelStats = Column(list, "PanelStats");
         popup.panelHeaderEquipment = Section(list, "Equipment");
-        popup.panelEquippment = Kit.Node("PanelEquipment", list);
+        popup.panelEquippment = UiKit.Node("PanelEquipment", list);
         var equipmentRow = popup.panelEquippment.GameObject.AddComponent<HorizontalLayoutGroup>();
         equipmentRow.Spacing = Spacing.List;
         equipmentRow.ChildControlWidth = equipmentRow.ChildControlHeight = true;
         equipmentRow.ChildForceExpandWidth = false;
         equipmentRow.ChildAlignment = TextAnchor.MiddleLeft;
-        Kit.Sized(popup.panelEquippment, Kit.SmallCardSize.Y * PopupProfile.EquipmentCardScale);
+        UiKit.Sized(popup.panelEquippment, UiKit.SmallCardSize.Y * PopupProfile.EquipmentCardScale);
         popup.panelEquippmentContent = popup.panelEquippment;
         popup.panelHeaderTrophies = Section(list, "Trophies");
-        popup.panelTrophies = Kit.Node("PanelTrophies", list);
+        popup.panelTrophies = UiKit.Node("PanelTrophies", list);
         var trophyRow = popup.panelTrophies.GameObject.AddComponent<HorizontalLayoutGroup>();
         trophyRow.Spacing = Spacing.List;
         trophyRow.ChildControlWidth = trophyRow.ChildControlHeight = true;
         trophyRow.ChildForceExpandWidth = false;
         trophyRow.ChildAlignment = TextAnchor.MiddleLeft;
-        Kit.Sized(popup.panelTrophies, 168f);
+        UiKit.Sized(popup.panelTrophies, 168f);
         popup.panelHeaderAchievements = Section(list, "Achievements");
         if (buildAchievements != null)
         {
@@ -198,27 +197,27 @@ public sealed partial class PopupProfile
             hidden.GameObject.SetActive(false);
         popup.panelAchievements?.GameObject.SetActive(false);
 
-        RectTransform spinner = Kit.Node("SpinnerPanelUpdating", panel.Transform);
+        RectTransform spinner = UiKit.Node("SpinnerPanelUpdating", panel.Transform);
         spinner.Stretch(0, 130, 0, 90);
-        Text loading = Kit.Label("Loading", spinner, MenuManager.Translate(LoadingText), LabelStyle.Body, Palette.Muted);
+        Text loading = UiKit.Label("Loading", spinner, MenuManager.Translate(LoadingText), LabelStyle.Body, Palette.Muted);
         loading.RectTransform.Stretch();
         popup.spinnerPanelUpdating = spinner;
         popup.labelUpdating = loading;
         spinner.GameObject.SetActive(false);
 
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
         close.Button.OnClick.AddListener(popup.OnBackClicked);
         popup.buttonClose = close.Button;
 
-        RectTransform enlarged = Kit.Node("PanelPopupProfileImage", popup.Transform);
+        RectTransform enlarged = UiKit.Node("PanelPopupProfileImage", popup.Transform);
         enlarged.Stretch();
-        Kit.Dim(enlarged, 0.9f).GameObject.Name = "Dimmer";
-        popup.imagePopupProfileImage = Kit.Place(Kit.Node("Image", enlarged), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(512, 512)).GameObject.AddComponent<RawImage>();
+        UiKit.Dim(enlarged, 0.9f).GameObject.Name = "Dimmer";
+        popup.imagePopupProfileImage = UiKit.Place(UiKit.Node("Image", enlarged), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(512, 512)).GameObject.AddComponent<RawImage>();
         popup.panelPopupProfileImage = enlarged;
         enlarged.GameObject.SetActive(false);
 
-        Kit.Navigation(popup, popup.buttonAchievements);
+        UiKit.Navigation(popup, popup.buttonAchievements);
         return popup;
     }
 }

@@ -6,7 +6,6 @@ namespace Pendrix.Game.Screens.Profile;
 
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
@@ -257,12 +256,12 @@ public sealed partial class PopupProfile : Menu
     {
         string name = profile?.userDisplayName ?? string.Empty;
         if (labelUserName != null) labelUserName.Value = name;
-        if (labelInitials != null) labelInitials.Value = Kit.Initials(name);
+        if (labelInitials != null) labelInitials.Value = UiKit.Initials(name);
         string url = IsOwnMode && PlayerAccount.Instantiated() ? PlayerAccount.Instance.GetAvatarURL() : profile?.userAccountInfo?.TitleInfo?.AvatarUrl;
         AvatarPictures.ShowProfile(imageMadePicture, imageProfilePicture, labelInitials, url, profile?.userProfilePicture);
         RankProgress progress = ScreenRanks.Current.GetRankProgress(profile?.xp ?? 0);
         if (labelRank != null) labelRank.Value = MenuManager.Translate("Rank {0}", progress.BadgeRank);
-        if (xpFill != null) Kit.SetProgress(xpFill, (float)progress.Share);
+        if (xpFill != null) UiKit.SetProgress(xpFill, (float)progress.Share);
         if (labelXP != null) labelXP.Value = progress.Caption;
     }
 
@@ -345,8 +344,8 @@ public sealed partial class PopupProfile : Menu
     /// <summary>One small card of an equipped item at its current level, neither locked, selected nor marked.</summary>
     void AddEquipmentCard(Equipment equipment)
     {
-        RectTransform holder = Kit.Node("Node" + (panelEquippmentContent.ChildCount + 1), panelEquippmentContent);
-        Kit.Sized(holder, Kit.SmallCardSize.Y * EquipmentCardScale, Kit.SmallCardSize.X * EquipmentCardScale);
+        RectTransform holder = UiKit.Node("Node" + (panelEquippmentContent.ChildCount + 1), panelEquippmentContent);
+        UiKit.Sized(holder, UiKit.SmallCardSize.Y * EquipmentCardScale, UiKit.SmallCardSize.X * EquipmentCardScale);
         EquipmentCard card = Card.Create<EquipmentCard>(holder, "Card");
         card.SetEquipment(equipment, null, PanelItemView.CompareMode.Current);
         card.UpdateCard();
@@ -354,7 +353,7 @@ public sealed partial class PopupProfile : Menu
         card.SetSelected(false);
         card.SetAttention(Item.ItemAttention.None);
         var rect = (RectTransform)card.Transform;
-        Kit.Place(rect, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, Kit.SmallCardSize);
+        UiKit.Place(rect, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, UiKit.SmallCardSize);
         rect.LocalScale = new System.Numerics.Vector3(EquipmentCardScale, EquipmentCardScale, 1f);
     }
 
@@ -491,7 +490,7 @@ public sealed partial class PopupProfile : Menu
 
     // ---- buttons ----------------------------------------------------------------------------------------
 
-    static void Click() => GameEngineAudio.Instance?.Click(false);
+    static void Click() => GameEngineAudio.ClickSound();
 
     public void OnBackClicked()
     {

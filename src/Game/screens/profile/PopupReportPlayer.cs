@@ -70,7 +70,7 @@ public sealed class PopupReportPlayer : Menu
 
     public void OnReportClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (buttonReport != null && !buttonReport.Interactable) return;
         ShowSpinner(MenuManager.Translate("Preparing mail"), SpinnerNoTimeout, true);
         var request = new ReportPlayerRequest
@@ -109,7 +109,7 @@ public sealed class PopupReportPlayer : Menu
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
     }
 
@@ -121,45 +121,45 @@ public sealed class PopupReportPlayer : Menu
 
     static Toggle CheckRow(Transform parent, string name, string caption, float y, Action changed)
     {
-        Image row = Kit.Box(name, parent, Palette.Raised, Shape.SmallRadius);
-        Kit.Place(row, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(PanelSize.X - 96, 64));
-        Image box = Kit.Box("Box", row.Transform, Palette.Background, Shape.SmallRadius);
-        Kit.Place(box, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 20, 0), new Vector2(44, 44));
-        Image tick = Kit.Icon("Tick", box.Transform, "check", Palette.Primary, 36);
-        Kit.Place(tick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
-        Text label = Kit.Label("Caption", row.Transform, caption, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
+        Image row = UiKit.Box(name, parent, Palette.Raised, Shape.SmallRadius);
+        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(PanelSize.X - 96, 64));
+        Image box = UiKit.Box("Box", row.Transform, Palette.Background, Shape.SmallRadius);
+        UiKit.Place(box, new Vector2(0, 0.5f), new Vector2(Spacing.Panel + 20, 0), new Vector2(44, 44));
+        Image tick = UiKit.Icon("Tick", box.Transform, "check", Palette.Primary, 36);
+        UiKit.Place(tick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
+        Text label = UiKit.Label("Caption", row.Transform, caption, LabelStyle.Body, alignment: TextAnchor.MiddleLeft);
         label.RectTransform.Stretch(Spacing.Panel + 64, 0, Spacing.Panel, 0);
         Toggle toggle = row.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = row;
         toggle.Graphic = tick;
         toggle.OnValueChanged.AddListener(_ => changed());
-        Kit.Focusable(toggle);
+        UiKit.Focusable(toggle);
         return toggle;
     }
 
     public static PopupReportPlayer Build(Transform parent)
     {
-        PopupReportPlayer popup = Kit.CreateMenu<PopupReportPlayer>("PopupReportPlayer", parent, 45);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, PanelSize);
-        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("REPORT PLAYER"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
+        PopupReportPlayer popup = UiKit.CreateMenu<PopupReportPlayer>("PopupReportPlayer", parent, 45);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, PanelSize);
+        Text title = UiKit.Label("Title", panel.Transform, MenuManager.Translate("REPORT PLAYER"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(700, 64));
         popup.toggleName = CheckRow(panel.Transform, "ToggleName", MenuManager.Translate("The name is inappropriate"), -140, popup.OnToggleChanged);
         popup.toggleImage = CheckRow(panel.Transform, "ToggleImage", MenuManager.Translate("The profile picture is inappropriate"), -216, popup.OnToggleChanged);
         popup.toggleComply = CheckRow(panel.Transform, "ToggleComply", MenuManager.Translate("I confirm that my report is truthful"), -292, popup.OnToggleChanged);
-        Text mailCaption = Kit.Label("MailCaption", panel.Transform, MenuManager.Translate("Your e-mail address"), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-        Kit.Place(mailCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -352), new Vector2(PanelSize.X - 96, 32));
-        RectTransform mail = Kit.Place(Kit.Node("InputMail", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -404), new Vector2(PanelSize.X - 96, 64));
+        Text mailCaption = UiKit.Label("MailCaption", panel.Transform, MenuManager.Translate("Your e-mail address"), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        UiKit.Place(mailCaption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -352), new Vector2(PanelSize.X - 96, 32));
+        RectTransform mail = UiKit.Place(UiKit.Node("InputMail", panel.Transform), new Vector2(0.5f, 1f), new Vector2(0, -404), new Vector2(PanelSize.X - 96, 64));
         popup.inputMail = OptionRows.TextField(mail, "Field", _ => popup.OnToggleChanged());
 
-        ButtonParts report = Kit.PrimaryButton("ButtonReport", panel.Transform, MenuManager.Translate("REPORT"), 300);
-        Kit.Place(report.Rect, new Vector2(0.5f, 0f), new Vector2(170, 76), report.Rect.SizeDelta);
+        ButtonParts report = UiKit.PrimaryButton("ButtonReport", panel.Transform, MenuManager.Translate("REPORT"), 300);
+        UiKit.Place(report.Rect, new Vector2(0.5f, 0f), new Vector2(170, 76), report.Rect.SizeDelta);
         report.Button.OnClick.AddListener(popup.OnReportClicked);
         popup.buttonReport = report.Button;
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(-170, 76), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", panel.Transform, MenuManager.Translate("Close"), 280, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(-170, 76), close.Rect.SizeDelta);
         close.Button.OnClick.AddListener(popup.OnCloseClicked);
         popup.buttonClose = close.Button;
-        Kit.Navigation(popup, popup.toggleName);
+        UiKit.Navigation(popup, popup.toggleName);
         return popup;
     }
 }

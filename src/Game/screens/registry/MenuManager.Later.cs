@@ -124,7 +124,7 @@ public partial class MenuManager
         {
             if (root != null)
             {
-                holder = Kit.Node("BuildingScreens", root);
+                holder = UiKit.Node("BuildingScreens", root);
                 holder.Stretch();
                 holder.GameObject.SetActive(false);
                 menuRoot = holder;

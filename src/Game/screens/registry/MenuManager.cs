@@ -187,7 +187,7 @@ public partial class MenuManager : GameEngineMenuManager
     public void OnAskQuit()
     {
         if (quitDialogOpen) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         string appName = GameEngine.buildConfiguration?.appName ?? string.Empty;
         Dialog d = ShowDialog(null, Translate("Exit Game"), Translate("Do you want to close {0}?", appName), Translate("Quit"), Translate("Abort"),
             _ =>

@@ -20,20 +20,20 @@ public static class MatchPrizeView
     /// </summary>
     public static (Image chip, CountingValue counter) Build(string name, RectTransform holder, string code, string text, int index, int? countFrom = null)
     {
-        Image chip = Kit.Panel(name, holder, new Vector2(0f, 0.5f), new Vector2(Width / 2 + index * (Width + Gap), 0), new Vector2(Width, 150), raised: true);
+        Image chip = UiKit.Panel(name, holder, new Vector2(0f, 0.5f), new Vector2(Width / 2 + index * (Width + Gap), 0), new Vector2(Width, 150), raised: true);
         (string iconName, Color tint) = code switch
         {
             "LP" => ("heart", Palette.Negative),
             "XP" => ("star", Palette.Primary),
             "CardPack" => ("ticket", Color.White),
-            _ => (Kit.CurrencyIcon(code), Kit.CurrencyIconTint(code)),
+            _ => (UiKit.CurrencyIcon(code), UiKit.CurrencyIconTint(code)),
         };
-        Image icon = Kit.Icon("Icon", chip.Transform, iconName, tint, 64);
-        Kit.Place(icon, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(64, 64));
-        Text amount = Kit.Line("Amount", chip.Transform, text, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(amount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(Width - 16, 56));
-        Text caption = Kit.Line("Caption", chip.Transform, code == "CardPack" ? "PACK" : code, 18, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(caption.RectTransform, new Vector2(1f, 1f), new Vector2(-36, -18), new Vector2(60, 24));
+        Image icon = UiKit.Icon("Icon", chip.Transform, iconName, tint, 64);
+        UiKit.Place(icon, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(64, 64));
+        Text amount = UiKit.Line("Amount", chip.Transform, text, 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(amount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(Width - 16, 56));
+        Text caption = UiKit.Line("Caption", chip.Transform, code == "CardPack" ? "PACK" : code, 18, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(caption.RectTransform, new Vector2(1f, 1f), new Vector2(-36, -18), new Vector2(60, 24));
         CountingValue counter = null;
         if (countFrom is int start)
         {

@@ -7,7 +7,7 @@ using Pendrix.Engine.UI;
 namespace Pendrix.Game.Screens.Result;
 
 using Pendrix.Game.Framework;
-using CharacterDefinition = Pendrix.Game.Cards.CharacterDefinition;
+using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Ui.Pictures;
@@ -418,7 +418,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         };
         bool counts = type is MatchPrizeType.CN or MatchPrizeType.LP;
         (Image chip, activePrizeCounter) = MatchPrizeView.Build("Prize" + shownPrizes.Count, matchPrizesHolder, code, text, shownPrizes.Count - 1, counts ? amount : null);
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         if (type is MatchPrizeType.CN or MatchPrizeType.LP or MatchPrizeType.CardPack) SpawnFlight(type, chip);
     }
 
@@ -532,7 +532,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     {
         if (!IsMenuValid(true)) return;
         timerMenuFlowFinished = 0f;
-        (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        GameEngineAudio.ClickSound();
         (string Currency, int Amount)? fee = MatchScreens.matchFee?.Invoke();
         if (fee is { Amount: > 0 } price && Pendrix.Game.Account.PlayerAccount.Instance is { } account
             && account.InsufficientFunds(price.Currency, price.Amount, out Pendrix.Game.Account.Economy.InsufficientFunds funds))
@@ -605,7 +605,7 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
     public void OnBackClicked(bool autoClose)
     {
         if (!IsMenuValid(false)) return;
-        if (!autoClose) (GameEngineAudio.Instantiated() ? GameEngineAudio.Instance : null)?.Click(false);
+        if (!autoClose) GameEngineAudio.ClickSound();
         StopTasks();
         triggeredMenuLeave = true;
         Session.DoRematch = false;
@@ -661,81 +661,81 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
 
     public static MenuMatchResult Build(Transform parent)
     {
-        MenuMatchResult menu = Kit.CreateMenu<MenuMatchResult>(MenuName, parent);
+        MenuMatchResult menu = UiKit.CreateMenu<MenuMatchResult>(MenuName, parent);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background);
-        menu.stretchBackWin = Kit.Box("StretchBackWin", root, Palette.PositiveDark.WithAlpha(0.35f));
-        Kit.Place(menu.stretchBackWin.RectTransform, new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(960, 1080));
-        menu.stretchBackLoose = Kit.Box("StretchBackLoose", root, Palette.Negative.WithAlpha(0.25f));
-        Kit.Place(menu.stretchBackLoose.RectTransform, new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(960, 1080));
-        menu.labelEventName = Kit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 48));
-        menu.labelWinInfo = Kit.Line("WinInfo", root, string.Empty, 88, Palette.Positive, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelWinInfo.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1200, 110));
-        menu.labelResult = Kit.Line("Result", root, "0 - 0", 120, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelResult.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(800, 150));
+        UiKit.Fill("Background", root, Palette.Background);
+        menu.stretchBackWin = UiKit.Box("StretchBackWin", root, Palette.PositiveDark.WithAlpha(0.35f));
+        UiKit.Place(menu.stretchBackWin.RectTransform, new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(960, 1080));
+        menu.stretchBackLoose = UiKit.Box("StretchBackLoose", root, Palette.Negative.WithAlpha(0.25f));
+        UiKit.Place(menu.stretchBackLoose.RectTransform, new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(960, 1080));
+        menu.labelEventName = UiKit.Line("EventName", root, string.Empty, TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelEventName.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1200, 48));
+        menu.labelWinInfo = UiKit.Line("WinInfo", root, string.Empty, 88, Palette.Positive, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelWinInfo.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1200, 110));
+        menu.labelResult = UiKit.Line("Result", root, "0 - 0", 120, Palette.Primary, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelResult.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(800, 150));
 
         (menu.flagAndNameOwn, menu.labelOwnName, menu.labelOwnRank, menu.addressablePlayerIconOwn) = PlayerNode("PlayerLeft", root, new Vector2(0.5f, 1f), new Vector2(-640, -300), Palette.TeamOwn);
         (menu.flagAndNameOpponent, menu.labelOpponentName, menu.labelOpponentRank, menu.addressablePlayerIconOpponent) = PlayerNode("PlayerRight", root, new Vector2(0.5f, 1f), new Vector2(640, -300), Palette.TeamOpponent);
         menu.playerLeft = (RectTransform)menu.flagAndNameOwn.Transform.Parent;
         menu.playerRight = (RectTransform)menu.flagAndNameOpponent.Transform.Parent;
 
-        menu.matchPrizesHolder = Kit.Node("MatchPrizes", root);
-        Kit.Place(menu.matchPrizesHolder, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1500, 170));
-        menu.labelTimeInfo = Kit.Line("TimeInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(menu.labelTimeInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 48));
+        menu.matchPrizesHolder = UiKit.Node("MatchPrizes", root);
+        UiKit.Place(menu.matchPrizesHolder, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1500, 170));
+        menu.labelTimeInfo = UiKit.Line("TimeInfo", root, string.Empty, TypeSize.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(menu.labelTimeInfo.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 48));
 
-        Image used = Kit.Panel("PanelConsumableExchange", root, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(760, 96));
+        Image used = UiKit.Panel("PanelConsumableExchange", root, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(760, 96));
         menu.panelConsumableExchange = used.GameObject.AddComponent<PanelConsumableExchange>();
-        menu.panelConsumableExchange.imageItemReplaced = Kit.Disc("Ball", used.Transform, Palette.Warning, 64);
-        Kit.Place(menu.panelConsumableExchange.imageItemReplaced.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(64, 64));
-        menu.panelConsumableExchange.label = Kit.Line("Label", used.Transform, string.Empty, TypeSize.Body, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        Kit.Place(menu.panelConsumableExchange.label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(600, 60));
+        menu.panelConsumableExchange.imageItemReplaced = UiKit.Disc("Ball", used.Transform, Palette.Warning, 64);
+        UiKit.Place(menu.panelConsumableExchange.imageItemReplaced.RectTransform, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(64, 64));
+        menu.panelConsumableExchange.label = UiKit.Line("Label", used.Transform, string.Empty, TypeSize.Body, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Place(menu.panelConsumableExchange.label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(600, 60));
         used.GameObject.SetActive(false);
 
         menu.glitter = Pendrix.Game.Presentation.Effects.RewardEffects.BuildGlitter(root);
         menu.glitter.GameObject.SetActive(false);
         menu.coinSpawner = Pendrix.Game.Presentation.Effects.RewardEffects.BuildCoinSpawner(root);
-        ButtonParts next = Kit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
-        Kit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
+        ButtonParts next = UiKit.PrimaryButton("ButtonContinue", root, MenuPause.Translate("CONTINUE"), 420, "UISubmit");
+        UiKit.Place((RectTransform)next.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
         next.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonContinue = next.Button;
-        ButtonParts rematch = Kit.PrimaryButton("ButtonRematch", root, MenuPause.Translate("REMATCH"), 420, "UISubmit");
-        Kit.Place((RectTransform)rematch.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
+        ButtonParts rematch = UiKit.PrimaryButton("ButtonRematch", root, MenuPause.Translate("REMATCH"), 420, "UISubmit");
+        UiKit.Place((RectTransform)rematch.Button.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, Shape.PrimaryButtonHeight));
         rematch.Button.OnClick.AddListener(menu.OnRematchClicked);
         menu.buttonRematch = rematch.Button;
         rematch.Button.GameObject.SetActive(false);
-        Image bubble = Kit.Box("SpeechBubbleRematch", root, Palette.Text);
-        Kit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(640, -520), new Vector2(440, 80));
+        Image bubble = UiKit.Box("SpeechBubbleRematch", root, Palette.Text);
+        UiKit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(640, -520), new Vector2(440, 80));
         menu.speechBubbleRematch = bubble.GameObject.AddComponent<SpeechBubble>();
-        menu.speechBubbleRematch.text = Kit.Label("Text", bubble.Transform, string.Empty, LabelStyle.Small, Palette.OnPrimary);
+        menu.speechBubbleRematch.text = UiKit.Label("Text", bubble.Transform, string.Empty, LabelStyle.Small, Palette.OnPrimary);
         menu.speechBubbleRematch.text.RectTransform.Stretch(Spacing.Unit, 0, Spacing.Unit, 0);
         bubble.GameObject.SetActive(false);
-        ButtonParts back = Kit.WithBackKey(Kit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "UICancel"));
-        Kit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
+        ButtonParts back = UiKit.WithBackKey(UiKit.SecondaryButton("ButtonBack", root, MenuPause.Translate("MENU"), 240, "UICancel"));
+        UiKit.Place((RectTransform)back.Button.Transform, new Vector2(0f, 1f), new Vector2(168, -64), new Vector2(240, Shape.SecondaryButtonHeight));
         back.Button.OnClick.AddListener(menu.OnBackClicked);
         menu.buttonBack = back.Button;
-        Kit.Navigation(menu, next.Button);
+        UiKit.Navigation(menu, next.Button);
         return menu;
     }
 
     /// <summary>One side: the picture, the account name, the first player's (character's) name and the rank.</summary>
     static (Text name, Text character, Text rank, GameEngineAddressableImage picture) PlayerNode(string name, Transform parent, Vector2 anchor, Vector2 position, Color side)
     {
-        Image panel = Kit.Panel(name, parent, anchor, position, new Vector2(440, 300));
-        Image disc = Kit.Disc("Picture", panel.Transform, side, 110);
-        Kit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(110, 110));
-        Image preview = Kit.Box("PlayerPreview", disc.Transform, side);
-        Kit.Place(preview.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        Image panel = UiKit.Panel(name, parent, anchor, position, new Vector2(440, 300));
+        Image disc = UiKit.Disc("Picture", panel.Transform, side, 110);
+        UiKit.Place(disc.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(110, 110));
+        Image preview = UiKit.Box("PlayerPreview", disc.Transform, side);
+        UiKit.Place(preview.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         var picture = preview.GameObject.AddComponent<GameEngineAddressableImage>();
         picture.image = preview;
         preview.GameObject.SetActive(false);
-        Text label = Kit.Line("Name", panel.Transform, string.Empty, 40, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(420, 52));
-        Text character = Kit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
-        Kit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(420, 32));
-        Text rank = Kit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        Kit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(420, 32));
+        Text label = UiKit.Line("Name", panel.Transform, string.Empty, 40, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(420, 52));
+        Text character = UiKit.Line("Player", panel.Transform, string.Empty, TypeSize.Small, Palette.Text, TextAnchor.MiddleCenter);
+        UiKit.Place(character.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(420, 32));
+        Text rank = UiKit.Line("Rank", panel.Transform, string.Empty, TypeSize.Small, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Place(rank.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(420, 32));
         return (label, character, rank, picture);
     }
 }

@@ -10,7 +10,6 @@ using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -88,7 +87,7 @@ public sealed class MenuSelectPlayer : Menu
             node.button.OnClick.RemoveAllListeners();
             node.button.OnClick.AddListener(() => OnSelected(node));
         }
-        Kit.Navigation(this, availablePlayers > 0 ? selectPlayerNodes[0].button : null);
+        UiKit.Navigation(this, availablePlayers > 0 ? selectPlayerNodes[0].button : null);
     }
 
     public override void OnMenuOpen()
@@ -115,7 +114,7 @@ public sealed class MenuSelectPlayer : Menu
     {
         if (selected) return;
         selected = true;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         chosen.Transform.SetAsLastSibling();
         if (horizontalLayoutGroup != null) horizontalLayoutGroup.Enabled = false;
         canvasGroupLabelSelect?.DoFade(0f, 0.3f);
@@ -194,17 +193,17 @@ public sealed class MenuSelectPlayer : Menu
     /// <summary>The screen: the splash behind, the caption "Choose your player" and a row of four candidates.</summary>
     public static MenuSelectPlayer Build(Transform parent)
     {
-        MenuSelectPlayer menu = Kit.CreateMenu<MenuSelectPlayer>(nameof(MenuSelectPlayer), parent, 20);
+        MenuSelectPlayer menu = UiKit.CreateMenu<MenuSelectPlayer>(nameof(MenuSelectPlayer), parent, 20);
         Transform root = menu.Transform;
-        Kit.Fill("Background", root, Palette.Background).RaycastTarget = false;
-        (menu.imageBackground, menu.canvasGroupBackroundImage) = Kit.Backdrop("Splash", root);
+        UiKit.Fill("Background", root, Palette.Background).RaycastTarget = false;
+        (menu.imageBackground, menu.canvasGroupBackroundImage) = UiKit.Backdrop("Splash", root);
         menu.imageBackground.Transform.SetSiblingIndex(1);
 
-        RectTransform stack = Kit.Stack("Content", root, 1600);
-        Text caption = Kit.Paragraph("LabelSelect", stack, MenuScreens.Translate(TEXT_CAPTION), LabelStyle.ScreenTitle, 120);
+        RectTransform stack = UiKit.Stack("Content", root, 1600);
+        Text caption = UiKit.Paragraph("LabelSelect", stack, MenuScreens.Translate(TEXT_CAPTION), LabelStyle.ScreenTitle, 120);
         menu.canvasGroupLabelSelect = caption.GameObject.AddComponent<CanvasGroup>();
-        RectTransform row = Kit.Node("Candidates", stack);
-        Kit.Sized(row.GameObject.AddComponent<LayoutElement>(), Kit.CardSize.Y + Spacing.Unit * 10);
+        RectTransform row = UiKit.Node("Candidates", stack);
+        UiKit.Sized(row.GameObject.AddComponent<LayoutElement>(), UiKit.CardSize.Y + Spacing.Unit * 10);
         menu.horizontalLayoutGroup = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         menu.horizontalLayoutGroup.Spacing = Spacing.Panel * 2;
         menu.horizontalLayoutGroup.ChildAlignment = TextAnchor.MiddleCenter;

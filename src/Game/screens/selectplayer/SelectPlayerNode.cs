@@ -6,7 +6,6 @@ namespace Pendrix.Game.Screens.Selectplayer;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Match;
 using Pendrix.Game.Ui;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Match.Controller;
@@ -38,7 +37,7 @@ public sealed class SelectPlayerNode : Behaviour
         if (canvasGroupHand != null) canvasGroupHand.Alpha = 1f;
         string name = player?.characterDefinition?.readableName ?? string.Empty;
         if (labelName != null) labelName.Value = name;
-        if (labelInitials != null) labelInitials.Value = Kit.Initials(name);
+        if (labelInitials != null) labelInitials.Value = UiKit.Initials(name);
         if (panelPreview != null && player != null)
         {
             labelInitials?.Transform.Parent?.GameObject.SetActive(false);
@@ -57,32 +56,32 @@ public sealed class SelectPlayerNode : Behaviour
     /// <summary>A node: the card as a button and the hint under it.</summary>
     public static SelectPlayerNode Build(string name, Transform parent)
     {
-        RectTransform node = Kit.Node(name, parent);
-        node.SizeDelta = new Vector2(Kit.CardSize.X, Kit.CardSize.Y + Spacing.Unit * 10);
+        RectTransform node = UiKit.Node(name, parent);
+        node.SizeDelta = new Vector2(UiKit.CardSize.X, UiKit.CardSize.Y + Spacing.Unit * 10);
         var select = node.GameObject.AddComponent<SelectPlayerNode>();
         select.rectTransform = node;
         select.canvasGroup = node.GameObject.AddComponent<CanvasGroup>();
 
-        (Image frame, RectTransform art, Text label) = Kit.CardFrame("Card", node, "", 0);
-        Kit.Place(frame.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -Kit.CardSize.Y / 2f), Kit.CardSize);
+        (Image frame, RectTransform art, Text label) = UiKit.CardFrame("Card", node, "", 0);
+        UiKit.Place(frame.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -UiKit.CardSize.Y / 2f), UiKit.CardSize);
         select.button = frame.GameObject.AddComponent<Button>();
         select.imageFrame = frame;
         select.labelName = label;
-        Image disc = Kit.Disc("Avatar", art, Palette.Secondary, 136);
-        Kit.Place(disc, new Vector2(0.5f, 0.6f), Vector2.Zero, disc.RectTransform.SizeDelta);
-        select.labelInitials = Kit.Label("Initials", disc.Transform, "", LabelStyle.SectionTitle);
+        Image disc = UiKit.Disc("Avatar", art, Palette.Secondary, 136);
+        UiKit.Place(disc, new Vector2(0.5f, 0.6f), Vector2.Zero, disc.RectTransform.SizeDelta);
+        select.labelInitials = UiKit.Label("Initials", disc.Transform, "", LabelStyle.SectionTitle);
         select.labelInitials.RectTransform.Stretch();
-        select.panelPreview = Pendrix.Game.Presentation.Characters.PlayerPreviews.BuildPanel(art, Kit.CardSize - new Vector2(2 * Spacing.List, 72 + 56));
+        select.panelPreview = Pendrix.Game.Presentation.Characters.PlayerPreviews.BuildPanel(art, UiKit.CardSize - new Vector2(2 * Spacing.List, 72 + 56));
         select.panelPreview.panelLayoutPreview.Stretch();
         ((RectTransform)select.panelPreview.rawImage.Transform).Stretch();
         select.panelPreview.rawImage.RaycastTarget = false;
-        select.labelSpeciality = Kit.Label("Speciality", art, "", LabelStyle.Small);
+        select.labelSpeciality = UiKit.Label("Speciality", art, "", LabelStyle.Small);
         select.labelSpeciality.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 32));
 
-        RectTransform hand = Kit.Node("Hand", node);
-        Kit.Place(hand, new Vector2(0.5f, 0), new Vector2(0, Spacing.Unit * 4), new Vector2(64, 64));
+        RectTransform hand = UiKit.Node("Hand", node);
+        UiKit.Place(hand, new Vector2(0.5f, 0), new Vector2(0, Spacing.Unit * 4), new Vector2(64, 64));
         select.canvasGroupHand = hand.GameObject.AddComponent<CanvasGroup>();
-        Kit.Icon("Pointer", hand, "arrow_up", Palette.Primary, 56);
+        UiKit.Icon("Pointer", hand, "arrow_up", Palette.Primary, 56);
         return select;
     }
 }

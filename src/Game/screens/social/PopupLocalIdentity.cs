@@ -45,7 +45,7 @@ public sealed class PopupLocalIdentity : Menu
     async void Try(bool create)
     {
         if (busy || attempt == null) return;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         busy = true;
         ShowSpinner(null, SpinnerNoTimeout, true);
         string failure = await attempt(new LocalIdentityCredentials(inputName?.Text ?? string.Empty, inputPassword?.Text ?? string.Empty, create));
@@ -61,7 +61,7 @@ public sealed class PopupLocalIdentity : Menu
 
     public void OnCancelClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         Finish(false);
     }
 
@@ -82,9 +82,9 @@ public sealed class PopupLocalIdentity : Menu
 
     static InputField Field(Transform panel, string name, string caption, float y, bool password)
     {
-        Text label = Kit.Label(name + "Caption", panel, MenuManager.Translate(caption), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
-        Kit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(700, 32));
-        RectTransform node = Kit.Place(Kit.Node(name, panel), new Vector2(0.5f, 1f), new Vector2(0, y - 52), new Vector2(700, 64));
+        Text label = UiKit.Label(name + "Caption", panel, MenuManager.Translate(caption), LabelStyle.Small, Palette.Muted, TextAnchor.MiddleLeft);
+        UiKit.Place(label.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(700, 32));
+        RectTransform node = UiKit.Place(UiKit.Node(name, panel), new Vector2(0.5f, 1f), new Vector2(0, y - 52), new Vector2(700, 64));
         InputField field = OptionRows.TextField(node, "Field", null);
         field.CharacterLimit = password ? 128 : 25;
         if (password) field.Content = InputField.ContentType.Password;
@@ -93,27 +93,27 @@ public sealed class PopupLocalIdentity : Menu
 
     public static PopupLocalIdentity Build(Transform parent)
     {
-        PopupLocalIdentity popup = Kit.CreateMenu<PopupLocalIdentity>("PopupLocalIdentity", parent, 47);
-        (_, Image panel) = Kit.ModalFrame(popup.Transform, new Vector2(860, 600));
-        Text title = Kit.Label("Title", panel.Transform, MenuManager.Translate("SIGN IN"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(760, 64));
+        PopupLocalIdentity popup = UiKit.CreateMenu<PopupLocalIdentity>("PopupLocalIdentity", parent, 47);
+        (_, Image panel) = UiKit.ModalFrame(popup.Transform, new Vector2(860, 600));
+        Text title = UiKit.Label("Title", panel.Transform, MenuManager.Translate("SIGN IN"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(760, 64));
         popup.inputName = Field(panel.Transform, "InputName", "Name", -120, false);
         popup.inputPassword = Field(panel.Transform, "InputPassword", "Password", -250, true);
-        popup.labelError = Kit.Label("Error", panel.Transform, string.Empty, LabelStyle.Small, Palette.Negative);
-        Kit.Place(popup.labelError.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(760, 40));
-        ButtonParts signIn = Kit.PrimaryButton("ButtonSignIn", panel.Transform, MenuManager.Translate("SIGN IN"), 240);
-        Kit.Place(signIn.Rect, new Vector2(0.5f, 0f), new Vector2(-260, 70), signIn.Rect.SizeDelta);
+        popup.labelError = UiKit.Label("Error", panel.Transform, string.Empty, LabelStyle.Small, Palette.Negative);
+        UiKit.Place(popup.labelError.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(760, 40));
+        ButtonParts signIn = UiKit.PrimaryButton("ButtonSignIn", panel.Transform, MenuManager.Translate("SIGN IN"), 240);
+        UiKit.Place(signIn.Rect, new Vector2(0.5f, 0f), new Vector2(-260, 70), signIn.Rect.SizeDelta);
         signIn.Button.OnClick.AddListener(popup.OnSignInClicked);
         popup.buttonSignIn = signIn.Button;
-        ButtonParts create = Kit.SecondaryButton("ButtonCreate", panel.Transform, MenuManager.Translate("CREATE"), 240);
-        Kit.Place(create.Rect, new Vector2(0.5f, 0f), new Vector2(0, 70), create.Rect.SizeDelta);
+        ButtonParts create = UiKit.SecondaryButton("ButtonCreate", panel.Transform, MenuManager.Translate("CREATE"), 240);
+        UiKit.Place(create.Rect, new Vector2(0.5f, 0f), new Vector2(0, 70), create.Rect.SizeDelta);
         create.Button.OnClick.AddListener(popup.OnCreateClicked);
         popup.buttonCreate = create.Button;
-        ButtonParts cancel = Kit.SecondaryButton("ButtonCancel", panel.Transform, MenuManager.Translate("Cancel"), 240, "UICancel");
-        Kit.Place(cancel.Rect, new Vector2(0.5f, 0f), new Vector2(260, 70), cancel.Rect.SizeDelta);
+        ButtonParts cancel = UiKit.SecondaryButton("ButtonCancel", panel.Transform, MenuManager.Translate("Cancel"), 240, "UICancel");
+        UiKit.Place(cancel.Rect, new Vector2(0.5f, 0f), new Vector2(260, 70), cancel.Rect.SizeDelta);
         cancel.Button.OnClick.AddListener(popup.OnCancelClicked);
         popup.buttonCancel = cancel.Button;
-        Kit.Navigation(popup, popup.inputName);
+        UiKit.Navigation(popup, popup.inputName);
         return popup;
     }
 }

@@ -77,7 +77,7 @@ public sealed class MenuStartup : Menu
     /// <summary>The failure panel's retry: the whole load again, from the content system's start.</summary>
     public void OnTryAgainClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         _loadingFailedPanel?.SetActive(false);
         LoadAssets();
     }
@@ -157,29 +157,29 @@ public sealed class MenuStartup : Menu
     /// <summary>The screen: stripes, the title, the loading bar, the failure panel with its retry, the version line and the back key.</summary>
     public static MenuStartup Build(Transform parent)
     {
-        MenuStartup menu = Kit.CreateMenu<MenuStartup>(nameof(MenuStartup), parent, 10);
+        MenuStartup menu = UiKit.CreateMenu<MenuStartup>(nameof(MenuStartup), parent, 10);
         Transform root = menu.Transform;
-        menu._canvasStripes = Kit.Stripes(root);
+        menu._canvasStripes = UiKit.Stripes(root);
 
-        RectTransform title = Kit.Stack("Title", root, Kit.LoadingBarWidth, new Vector2(0.5f, 1), new Vector2(0, -200));
-        Kit.Paragraph("LabelTitle", title, "PENDRIX", LabelStyle.ScreenTitle, 96);
-        Kit.Paragraph("LabelSubtitle", title, MenuScreens.Translate("Tennis for everyone"), LabelStyle.Body, 56, Palette.Muted);
-        RectTransform bar = Kit.Stack("Progress", root, Kit.LoadingBarWidth, new Vector2(0.5f, 0), new Vector2(0, 240));
-        menu._progressBar = Kit.LoadingBar("ProgressBar", bar);
+        RectTransform title = UiKit.Stack("Title", root, UiKit.LoadingBarWidth, new Vector2(0.5f, 1), new Vector2(0, -200));
+        UiKit.Paragraph("LabelTitle", title, "PENDRIX", LabelStyle.ScreenTitle, 96);
+        UiKit.Paragraph("LabelSubtitle", title, MenuScreens.Translate("Tennis for everyone"), LabelStyle.Body, 56, Palette.Muted);
+        RectTransform bar = UiKit.Stack("Progress", root, UiKit.LoadingBarWidth, new Vector2(0.5f, 0), new Vector2(0, 240));
+        menu._progressBar = UiKit.LoadingBar("ProgressBar", bar);
 
-        (Image failed, RectTransform panel) = Kit.StackPanel("PanelLoadingFailed", root, 960);
+        (Image failed, RectTransform panel) = UiKit.StackPanel("PanelLoadingFailed", root, 960);
         menu._loadingFailedPanel = failed.GameObject;
-        menu._loadingFailedHeader = Kit.Paragraph("Header", panel, "", LabelStyle.SectionTitle, 64);
-        menu._loadingFailedText = Kit.Paragraph("Text", panel, "", LabelStyle.Body, 96, Palette.Muted);
-        RectTransform buttons = Kit.ButtonRow("Buttons", panel);
-        ButtonParts retry = Kit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 440, "UISubmit");
+        menu._loadingFailedHeader = UiKit.Paragraph("Header", panel, "", LabelStyle.SectionTitle, 64);
+        menu._loadingFailedText = UiKit.Paragraph("Text", panel, "", LabelStyle.Body, 96, Palette.Muted);
+        RectTransform buttons = UiKit.ButtonRow("Buttons", panel);
+        ButtonParts retry = UiKit.PrimaryButton("ButtonTryAgain", buttons, MenuScreens.Translate("TRY AGAIN"), 440, "UISubmit");
         retry.Button.OnClick.AddListener(menu.OnTryAgainClicked);
 
-        menu._labelVersion = Kit.CornerLine("LabelVersion", root, new Vector2(1, 0));
-        ButtonParts back = Kit.WithBackKey(Kit.IconButton("ButtonBack", root, "arrow_left", action: "UICancel"));
-        Kit.Place(back.Rect, new Vector2(0, 1), new Vector2(Spacing.Panel * 2 + Shape.SmallButtonHeight / 2f, -(Spacing.Panel * 2 + Shape.SmallButtonHeight / 2f)), back.Rect.SizeDelta);
+        menu._labelVersion = UiKit.CornerLine("LabelVersion", root, new Vector2(1, 0));
+        ButtonParts back = UiKit.WithBackKey(UiKit.IconButton("ButtonBack", root, "arrow_left", action: "UICancel"));
+        UiKit.Place(back.Rect, new Vector2(0, 1), new Vector2(Spacing.Panel * 2 + Shape.SmallButtonHeight / 2f, -(Spacing.Panel * 2 + Shape.SmallButtonHeight / 2f)), back.Rect.SizeDelta);
         back.Button.OnClick.AddListener(menu.OnBackClicked);
-        Kit.Navigation(menu, retry.Button);
+        UiKit.Navigation(menu, retry.Button);
         return menu;
     }
 }

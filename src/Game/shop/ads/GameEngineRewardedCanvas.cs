@@ -43,7 +43,7 @@ public sealed class GameEngineRewardedCanvas : Behaviour
 
     public static GameEngineRewardedCanvas Show(DesktopAdsService service, DesktopAdsService.Advert advert)
     {
-        Canvas canvas = Kit.RootCanvas("GameEngineRewardedCanvas");
+        Canvas canvas = UiKit.RootCanvas("GameEngineRewardedCanvas");
         canvas.SortingOrder = SortingOrder;
         GameEngineRewardedCanvas scene = canvas.GameObject.AddComponent<GameEngineRewardedCanvas>();
         scene.service = service;
@@ -55,42 +55,42 @@ public sealed class GameEngineRewardedCanvas : Behaviour
 
     void Build(Transform root)
     {
-        Image backdrop = Kit.Fill("Backdrop", root, Palette.Background);
+        Image backdrop = UiKit.Fill("Backdrop", root, Palette.Background);
         backdrop.RaycastTarget = true;
 
-        Image court = Kit.Box("Court", root, Palette.PositiveDark, Shape.Radius);
+        Image court = UiKit.Box("Court", root, Palette.PositiveDark, Shape.Radius);
         court.RaycastTarget = false;
         court.GameObject.AddComponent<GameEngineBannerAffectedArea>();
         court.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1280, 520));
-        Image net = Kit.Fill("Net", court.Transform, Palette.Text);
+        Image net = UiKit.Fill("Net", court.Transform, Palette.Text);
         net.RaycastTarget = false;
         net.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 0));
-        ball = Kit.Disc("Ball", court.Transform, Palette.Primary, 56);
+        ball = UiKit.Disc("Ball", court.Transform, Palette.Primary, 56);
         ball.RaycastTarget = false;
 
-        Text brand = Kit.Line("Brand", court.Transform, "PENDRIX", TypeSize.ScreenTitle * 1.5f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        Text brand = UiKit.Line("Brand", court.Transform, "PENDRIX", TypeSize.ScreenTitle * 1.5f, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         brand.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(0, 120));
-        Text slogan = Kit.Line("Slogan", court.Transform, Translate("Every point counts. Play the season today!"), TypeSize.SectionTitle, Palette.Text, TextAnchor.MiddleCenter);
+        Text slogan = UiKit.Line("Slogan", court.Transform, Translate("Every point counts. Play the season today!"), TypeSize.SectionTitle, Palette.Text, TextAnchor.MiddleCenter);
         slogan.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(0, 64));
 
-        Image tag = Kit.Box("Tag", root, Palette.Warning, Shape.SmallRadius);
+        Image tag = UiKit.Box("Tag", root, Palette.Warning, Shape.SmallRadius);
         tag.RaycastTarget = false;
         tag.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -48), new Vector2(200, 56));
-        Text tagText = Kit.Line("Text", tag.Transform, Translate("ADVERT"), TypeSize.Small, Palette.Background, TextAnchor.MiddleCenter, bold: true);
+        Text tagText = UiKit.Line("Text", tag.Transform, Translate("ADVERT"), TypeSize.Small, Palette.Background, TextAnchor.MiddleCenter, bold: true);
         tagText.RectTransform.Stretch();
 
-        (Image track, Image barFill) = Kit.ProgressBar("Progress", root, 0f, Palette.Primary);
+        (Image track, Image barFill) = UiKit.ProgressBar("Progress", root, 0f, Palette.Primary);
         track.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1280, 24));
         fill = barFill;
-        countdown = Kit.Line("Countdown", root, "", TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
+        countdown = UiKit.Line("Countdown", root, "", TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
         countdown.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1280, 48));
 
-        ButtonParts parts = Kit.SecondaryButton("ButtonClose", root, Translate("Close"), 480);
+        ButtonParts parts = UiKit.SecondaryButton("ButtonClose", root, Translate("Close"), 480);
         parts.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -48), new Vector2(480, Shape.SecondaryButtonHeight));
         close = parts.Button;
         closeLabel = parts.Caption;
         close.OnClick.AddListener(OnClickClose);
-        Kit.Focusable(close);
+        UiKit.Focusable(close);
         // The close button stays over whatever the advert adds.
         close.GameObject.AddComponent<GameEngineBannerCanvas>();
         Refresh();
@@ -134,7 +134,7 @@ public sealed class GameEngineRewardedCanvas : Behaviour
     {
         if (advert == null) return;
         float share = advert.Length <= 0f ? 1f : Math.Clamp(advert.Elapsed / advert.Length, 0f, 1f);
-        Kit.SetProgress(fill, share);
+        UiKit.SetProgress(fill, share);
         int left = (int)MathF.Ceiling(advert.Remaining);
         countdown.Value = left > 0 ? string.Format(Translate("Reward in {0} s"), left) : Translate("Reward earned");
         closeLabel.Value = left > 0 ? Translate("Close (no reward)") : Translate("Close");

@@ -17,7 +17,6 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Graphics;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// What a shop product shows and delivers, read from its catalog entry: the card pack one purchase gives
@@ -151,42 +150,42 @@ public class ShopNode : Behaviour
 
     public virtual void OnClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         onPurchase?.Invoke();
     }
 
     /// <summary>Builds a tile of this kind: picture, title, amount, detail, badges and buy button.</summary>
     public static T Build<T>(Transform parent, string name, float width = Width, float height = Height) where T : ShopNode
     {
-        Image tile = Kit.Box(name, parent, Palette.Raised, Shape.Radius);
+        Image tile = UiKit.Box(name, parent, Palette.Raised, Shape.Radius);
         tile.RectTransform.SizeDelta = new Vector2(width, height);
         T node = tile.GameObject.AddComponent<T>();
         node.rectTransform = tile.RectTransform;
         node.imageBackground = tile;
         node.canvasGroup = tile.GameObject.AddComponent<CanvasGroup>();
-        node.labelTitle = Kit.Label("Title", tile.Transform, "", LabelStyle.Body);
-        Kit.Place(node.labelTitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(width - 24, 48));
-        node.labelAmount = Kit.Label("Amount", tile.Transform, "", LabelStyle.SectionTitle, Palette.Highlight);
-        Kit.Place(node.labelAmount.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(width - 24, 72));
-        node.labelDetail = Kit.Label("Detail", tile.Transform, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(node.labelDetail.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(width - 24, 44));
-        node.labelDescription = Kit.Label("Description", tile.Transform, "", LabelStyle.Body, Palette.Positive);
-        Kit.Place(node.labelDescription.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(width - 24, 48));
+        node.labelTitle = UiKit.Label("Title", tile.Transform, "", LabelStyle.Body);
+        UiKit.Place(node.labelTitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(width - 24, 48));
+        node.labelAmount = UiKit.Label("Amount", tile.Transform, "", LabelStyle.SectionTitle, Palette.Highlight);
+        UiKit.Place(node.labelAmount.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(width - 24, 72));
+        node.labelDetail = UiKit.Label("Detail", tile.Transform, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(node.labelDetail.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(width - 24, 44));
+        node.labelDescription = UiKit.Label("Description", tile.Transform, "", LabelStyle.Body, Palette.Positive);
+        UiKit.Place(node.labelDescription.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(width - 24, 48));
         node.labelDescription.GameObject.SetActive(false);
         // The badges sit on the tile's top corners, clear of the tile above in a column (its purchase button).
-        (node.panelBadge, node.labelBadge) = Kit.Badge("Badge", tile.Transform, "");
-        Kit.Place(node.panelBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-12, 4), node.panelBadge.RectTransform.SizeDelta);
+        (node.panelBadge, node.labelBadge) = UiKit.Badge("Badge", tile.Transform, "");
+        UiKit.Place(node.panelBadge.RectTransform, new Vector2(1f, 1f), new Vector2(-12, 4), node.panelBadge.RectTransform.SizeDelta);
         node.panelBadge.GameObject.SetActive(false);
-        (node.panelBadgeNew, _) = Kit.Badge("BadgeNew", tile.Transform, Translate("NEW"), Palette.Positive);
-        Kit.Place(node.panelBadgeNew.RectTransform, new Vector2(0f, 1f), new Vector2(12, 4), node.panelBadgeNew.RectTransform.SizeDelta);
+        (node.panelBadgeNew, _) = UiKit.Badge("BadgeNew", tile.Transform, Translate("NEW"), Palette.Positive);
+        UiKit.Place(node.panelBadgeNew.RectTransform, new Vector2(0f, 1f), new Vector2(12, 4), node.panelBadgeNew.RectTransform.SizeDelta);
         node.panelBadgeNew.GameObject.SetActive(false);
-        (node.panelBadgeUpgradable, _) = Kit.Badge("BadgeUpgradable", tile.Transform, Translate("UPGRADE"), Palette.Secondary);
-        Kit.Place(node.panelBadgeUpgradable.RectTransform, new Vector2(0f, 1f), new Vector2(12, 4), node.panelBadgeUpgradable.RectTransform.SizeDelta);
+        (node.panelBadgeUpgradable, _) = UiKit.Badge("BadgeUpgradable", tile.Transform, Translate("UPGRADE"), Palette.Secondary);
+        UiKit.Place(node.panelBadgeUpgradable.RectTransform, new Vector2(0f, 1f), new Vector2(12, 4), node.panelBadgeUpgradable.RectTransform.SizeDelta);
         node.panelBadgeUpgradable.GameObject.SetActive(false);
-        node.buttonPurchase = Kit.PurchaseButton("ButtonPurchase", tile.Transform, width - 48);
-        Kit.Place(node.buttonPurchase.button.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), node.buttonPurchase.button.RectTransform.SizeDelta);
+        node.buttonPurchase = UiKit.PurchaseButton("ButtonPurchase", tile.Transform, width - 48);
+        UiKit.Place(node.buttonPurchase.button.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 44), node.buttonPurchase.button.RectTransform.SizeDelta);
         node.buttonPurchase.button.OnClick.AddListener(node.OnClicked);
-        Kit.Focusable(node.buttonPurchase.button);
+        UiKit.Focusable(node.buttonPurchase.button);
         node.grayscale = tile.GameObject.AddComponent<EffectGrayscale>();
         return node;
     }

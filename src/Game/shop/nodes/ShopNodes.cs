@@ -241,7 +241,7 @@ public sealed class ShopNodeLegendary : ShopNode
     /// <summary>The tap confirms first: the purchase dialog with this tile, and the sentence of a player deal or of a legendary card.</summary>
     public override void OnClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         DialogConfirmPurchase.Confirm(this, storeID == "PlayerDeal" ? ConfirmationType.PlayerDeal : ConfirmationType.LegendaryMonday, () =>
         {
             buttonPurchase.SetPurchasing();

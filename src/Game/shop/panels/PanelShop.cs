@@ -12,7 +12,6 @@ using Pendrix.Game.Shop.Nodes;
 using Pendrix.Game.Ui.Layout;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The content of one shop tab: its tiles, the countdown of a time-limited shop and its expired view
@@ -164,13 +163,13 @@ public class PanelShop : Behaviour
     /// <summary>Builds a panel of this kind: a grid of tiles of the node size, the countdown line, the expired view and the notice.</summary>
     public static T Build<T>(Transform parent, string name, Vector2 size, Vector2 cell) where T : PanelShop
     {
-        RectTransform root = Kit.Node(name, parent);
-        Kit.Place(root, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        RectTransform root = UiKit.Node(name, parent);
+        UiKit.Place(root, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         T panel = root.GameObject.AddComponent<T>();
         panel.tabName = name;
         panel.rectTransform = root;
         // The tiles sit under the countdown line (4 from the top, 48 high).
-        panel.content = Kit.Place(Kit.Node("Content", root), new Vector2(0.5f, 1f), new Vector2(0, -56 - (size.Y - 56) / 2), new Vector2(size.X, size.Y - 56));
+        panel.content = UiKit.Place(UiKit.Node("Content", root), new Vector2(0.5f, 1f), new Vector2(0, -56 - (size.Y - 56) / 2), new Vector2(size.X, size.Y - 56));
         panel.gridLayoutGroup = panel.content.GameObject.AddComponent<GameEngineSkewGridLayoutGroup>();
         panel.gridLayoutGroup.CellSize = cell;
         panel.gridLayoutGroup.Spacing = new Vector2(Spacing.List * 2, Spacing.List);
@@ -181,21 +180,21 @@ public class PanelShop : Behaviour
         panel.gridLayoutGroup.ChildAlignment = TextAnchor.MiddleCenter;
         panel.layoutElement = root.GameObject.AddComponent<LayoutElement>();
         panel.layoutElement.PreferredWidth = size.X;
-        panel.panelExpire = Kit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
+        panel.panelExpire = UiKit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
         // Bottom left, beside the shop's Close: over the tiles' top it ran under the tabs and under the tiles' badges.
-        Kit.Place(panel.panelExpire.RectTransform, new Vector2(0.5f, 0f), new Vector2(-394, -84), new Vector2(420, 48));
-        panel.labelExpire = Kit.Label("LabelExpire", panel.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
+        UiKit.Place(panel.panelExpire.RectTransform, new Vector2(0.5f, 0f), new Vector2(-394, -84), new Vector2(420, 48));
+        panel.labelExpire = UiKit.Label("LabelExpire", panel.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
         panel.labelExpire.RectTransform.Stretch();
         panel.panelExpire.GameObject.SetActive(false);
-        panel.panelExpired = Kit.Box("PanelExpired", root, Palette.Panel, Shape.Radius);
-        Kit.Place(panel.panelExpired.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 200));
-        panel.labelRefreshTime = Kit.Label("LabelRefreshTime", panel.panelExpired.Transform, "", LabelStyle.Body);
+        panel.panelExpired = UiKit.Box("PanelExpired", root, Palette.Panel, Shape.Radius);
+        UiKit.Place(panel.panelExpired.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 200));
+        panel.labelRefreshTime = UiKit.Label("LabelRefreshTime", panel.panelExpired.Transform, "", LabelStyle.Body);
         panel.labelRefreshTime.RectTransform.Stretch();
         panel.panelExpired.GameObject.SetActive(false);
         // Below the tiles, in the shop's status line: over the grid it would hide a price button.
-        panel.panelOutOfCurrency = Kit.Box("PanelOutOfCurrency", root, Palette.NegativeDeep, Shape.SmallRadius);
-        Kit.Place(panel.panelOutOfCurrency.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -3 * Spacing.Unit), new Vector2(640, 44));
-        panel.labelOufOfCurrency = Kit.Label("Label", panel.panelOutOfCurrency.Transform, "", LabelStyle.Body);
+        panel.panelOutOfCurrency = UiKit.Box("PanelOutOfCurrency", root, Palette.NegativeDeep, Shape.SmallRadius);
+        UiKit.Place(panel.panelOutOfCurrency.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, -3 * Spacing.Unit), new Vector2(640, 44));
+        panel.labelOufOfCurrency = UiKit.Label("Label", panel.panelOutOfCurrency.Transform, "", LabelStyle.Body);
         panel.labelOufOfCurrency.RectTransform.Stretch();
         panel.panelOutOfCurrency.GameObject.SetActive(false);
         return panel;

@@ -14,9 +14,8 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Game.Screens;
-using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Pendrix.Game.Cards.Packs;
 
 /// <summary>
 /// The bank as the shop tab and the last-chance popup show it: its level, progress ("40 / 100" or
@@ -94,17 +93,17 @@ public sealed class PiggyBankContent : Behaviour
     public static RectTransform PrizeTile(Transform parent, CardPackContent reward, float scale)
     {
         bool currency = reward.Type == "Currency";
-        Image tile = Kit.Box("Prize", parent, currency ? Palette.Pressed : Palette.Raised, Shape.SmallRadius);
+        Image tile = UiKit.Box("Prize", parent, currency ? Palette.Pressed : Palette.Raised, Shape.SmallRadius);
         tile.RectTransform.SizeDelta = new Vector2(180, 150) * scale;
         LayoutElement layout = tile.GameObject.AddComponent<LayoutElement>();
         layout.PreferredWidth = 180 * scale;
         layout.PreferredHeight = 150 * scale;
         string title = currency ? (reward.Currency == "CN" ? "  " : reward.Currency == "GM" ? " " : "") + Translate(reward.Currency == "CN" ? "Coins" : reward.Currency == "GM" ? "Gems" : reward.Currency ?? "")
             : Translate(reward.Type ?? "Card");
-        Text what = Kit.Label("Kind", tile.Transform, title, LabelStyle.Small, currency ? Palette.Currency(reward.Currency) : Palette.Muted);
-        Kit.Place(what.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30 * scale), new Vector2(170 * scale, 40 * scale));
-        Text amount = Kit.Label("Amount", tile.Transform, (currency ? "" : "x") + reward.Amount.ToString("N0", CultureInfo.InvariantCulture), LabelStyle.Number);
-        Kit.Place(amount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 45 * scale), new Vector2(170 * scale, 56 * scale));
+        Text what = UiKit.Label("Kind", tile.Transform, title, LabelStyle.Small, currency ? Palette.Currency(reward.Currency) : Palette.Muted);
+        UiKit.Place(what.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30 * scale), new Vector2(170 * scale, 40 * scale));
+        Text amount = UiKit.Label("Amount", tile.Transform, (currency ? "" : "x") + reward.Amount.ToString("N0", CultureInfo.InvariantCulture), LabelStyle.Number);
+        UiKit.Place(amount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 45 * scale), new Vector2(170 * scale, 56 * scale));
         return tile.RectTransform;
     }
 
@@ -117,7 +116,7 @@ public sealed class PiggyBankContent : Behaviour
         if (!Bank.ShowInShop() || !Bank.GetPoints(out int points, out int required)) return;
         labelGrade.Value = string.Format(CultureInfo.InvariantCulture, Translate("Level {0}"), Bank.GetTier());
         labelProgress.Value = ProgressText(points, required, Bank.CanRedeem());
-        Kit.SetProgress(imageProgressFill, (float)points / required);
+        UiKit.SetProgress(imageProgressFill, (float)points / required);
         UpdateExpireTime();
     }
 
@@ -157,19 +156,19 @@ public sealed class PiggyBankContent : Behaviour
 
     public void OnClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         onPurchase?.Invoke();
     }
 
     public void OnSimulateClicked(string action)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         onSimulate?.Invoke(action);
     }
 
     public void OnInfoClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PiggyBankScreens.ShowPoints();
     }
 
@@ -184,43 +183,43 @@ public sealed class PiggyBankContent : Behaviour
     /// <summary>The view in a parent of that size: level and progress on top, the rewards row, the buy button below.</summary>
     public static PiggyBankContent Build(Transform parent, Vector2 size)
     {
-        RectTransform root = Kit.Place(Kit.Node("PiggyBankContent", parent), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        RectTransform root = UiKit.Place(UiKit.Node("PiggyBankContent", parent), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         PiggyBankContent view = root.GameObject.AddComponent<PiggyBankContent>();
-        Text title = Kit.Label("Title", root, Translate("PIGGY BANK"), LabelStyle.SectionTitle, Palette.PiggyPink);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(600, 56));
-        view.labelGrade = Kit.Label("LabelGrade", root, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(view.labelGrade.RectTransform, new Vector2(0f, 1f), new Vector2(200, -30), new Vector2(320, 48));
-        (view.progressTrack, view.imageProgressFill) = Kit.ProgressBar("ProgressBar", root, 0f, Palette.Primary, 32f);
-        Kit.Place(view.progressTrack.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(size.X * 0.6f, 32));
+        Text title = UiKit.Label("Title", root, Translate("PIGGY BANK"), LabelStyle.SectionTitle, Palette.PiggyPink);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(600, 56));
+        view.labelGrade = UiKit.Label("LabelGrade", root, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(view.labelGrade.RectTransform, new Vector2(0f, 1f), new Vector2(200, -30), new Vector2(320, 48));
+        (view.progressTrack, view.imageProgressFill) = UiKit.ProgressBar("ProgressBar", root, 0f, Palette.Primary, 32f);
+        UiKit.Place(view.progressTrack.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(size.X * 0.6f, 32));
         view.deltaPosition = new Vector2(-size.X * 0.12f, -96);
         view.deltaSize = new Vector2(size.X * 0.5f, 32);
-        view.labelProgress = Kit.BarLabel("LabelProgress", view.progressTrack);
-        view.imageRewardsBack = Kit.Box("RewardsBack", root, Palette.Pressed, Shape.Radius);
-        Kit.Place(view.imageRewardsBack.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(size.X - 80, 230));
-        Image inner = Kit.Box("RewardsInner", view.imageRewardsBack.Transform, Palette.Panel, Shape.Radius);
-        Kit.Place(inner.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 92, 218));
-        view.panelPrizes = Kit.Place(Kit.Node("PanelPrizes", inner.Transform), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 120, 200));
+        view.labelProgress = UiKit.BarLabel("LabelProgress", view.progressTrack);
+        view.imageRewardsBack = UiKit.Box("RewardsBack", root, Palette.Pressed, Shape.Radius);
+        UiKit.Place(view.imageRewardsBack.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(size.X - 80, 230));
+        Image inner = UiKit.Box("RewardsInner", view.imageRewardsBack.Transform, Palette.Panel, Shape.Radius);
+        UiKit.Place(inner.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 92, 218));
+        view.panelPrizes = UiKit.Place(UiKit.Node("PanelPrizes", inner.Transform), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 120, 200));
         view.prizesLayout = view.panelPrizes.GameObject.AddComponent<HorizontalLayoutGroup>();
         view.prizesLayout.ChildAlignment = TextAnchor.MiddleCenter;
         view.prizesLayout.ChildControlWidth = view.prizesLayout.ChildControlHeight = false;
-        view.panelExpireTime = Kit.Box("PanelExpireTime", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(view.panelExpireTime.RectTransform, new Vector2(1f, 1f), new Vector2(-220, -30), new Vector2(360, 48));
-        view.labelExpireTime = Kit.Label("LabelExpireTime", view.panelExpireTime.Transform, "", LabelStyle.Number, Palette.Warning);
+        view.panelExpireTime = UiKit.Box("PanelExpireTime", root, Palette.Pressed, Shape.SmallRadius);
+        UiKit.Place(view.panelExpireTime.RectTransform, new Vector2(1f, 1f), new Vector2(-220, -30), new Vector2(360, 48));
+        view.labelExpireTime = UiKit.Label("LabelExpireTime", view.panelExpireTime.Transform, "", LabelStyle.Number, Palette.Warning);
         view.labelExpireTime.RectTransform.Stretch();
-        view.buttonPurchase = Kit.PurchaseButton("ButtonPurchase", root, 360);
-        Kit.Place(view.buttonPurchase.GetComponent<RectTransform>(), new Vector2(1f, 1f), new Vector2(-220, -96), new Vector2(360, Shape.SecondaryButtonHeight));
+        view.buttonPurchase = UiKit.PurchaseButton("ButtonPurchase", root, 360);
+        UiKit.Place(view.buttonPurchase.GetComponent<RectTransform>(), new Vector2(1f, 1f), new Vector2(-220, -96), new Vector2(360, Shape.SecondaryButtonHeight));
         view.buttonPurchase.button.OnClick.AddListener(view.OnClicked);
         ScreenWidgets.Focusable(view.buttonPurchase.button);
-        ButtonParts info = Kit.SecondaryButton("ButtonInfo", root, Translate("Points per pack"), 420);
-        Kit.Place(info.Rect, new Vector2(0f, 0f), new Vector2(240, 40), info.Rect.SizeDelta);
+        ButtonParts info = UiKit.SecondaryButton("ButtonInfo", root, Translate("Points per pack"), 420);
+        UiKit.Place(info.Rect, new Vector2(0f, 0f), new Vector2(240, 40), info.Rect.SizeDelta);
         info.Button.OnClick.AddListener(view.OnInfoClicked);
         ScreenWidgets.Focusable(info.Button);
         view.buttonInfo = info.Button;
-        view.buttonSimComplete = Kit.SecondaryButton("ButtonSimComplete", root, "SIM COMPLETE", 280);
-        Kit.Place(view.buttonSimComplete.Rect, new Vector2(1f, 0f), new Vector2(-480, 40), view.buttonSimComplete.Rect.SizeDelta);
+        view.buttonSimComplete = UiKit.SecondaryButton("ButtonSimComplete", root, "SIM COMPLETE", 280);
+        UiKit.Place(view.buttonSimComplete.Rect, new Vector2(1f, 0f), new Vector2(-480, 40), view.buttonSimComplete.Rect.SizeDelta);
         view.buttonSimComplete.Button.OnClick.AddListener(() => view.OnSimulateClicked(Pendrix.Contract.PiggyBank.PiggyBankFunctions.SimulateComplete));
-        view.buttonSimExpire = Kit.SecondaryButton("ButtonSimExpire", root, "SIM EXPIRE", 280);
-        Kit.Place(view.buttonSimExpire.Rect, new Vector2(1f, 0f), new Vector2(-180, 40), view.buttonSimExpire.Rect.SizeDelta);
+        view.buttonSimExpire = UiKit.SecondaryButton("ButtonSimExpire", root, "SIM EXPIRE", 280);
+        UiKit.Place(view.buttonSimExpire.Rect, new Vector2(1f, 0f), new Vector2(-180, 40), view.buttonSimExpire.Rect.SizeDelta);
         view.buttonSimExpire.Button.OnClick.AddListener(() => view.OnSimulateClicked(Pendrix.Contract.PiggyBank.PiggyBankFunctions.SimulateExpire));
         foreach (ButtonParts b in new[] { view.buttonSimComplete, view.buttonSimExpire })
         {

@@ -4,8 +4,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Pendrix.Contract.PiggyBank;
 using Pendrix.Game.Account;
-using CurrencyPrice = Pendrix.Game.Account.Records.CurrencyPrice;
-using PlayerAccountTitleDataPiggyBank = Pendrix.Game.Account.Records.PlayerAccountTitleDataPiggyBank;
+using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Analytics;
@@ -21,7 +20,7 @@ public sealed class PiggyBankUserData
     public int PointsRequired;
     public bool? IsNew;
     public DateTime? ExpireDate;
-    public List<CardPackContent> Rewards;
+    public List<Cards.Packs.CardPackContent> Rewards;
     public CurrencyPrice Price;
     public string UID;
     public List<CardPack> CardPacks;
@@ -125,7 +124,7 @@ public sealed class PiggyBankManager : GameEngineSingleton<PiggyBankManager>
     public int GetGrade() => Bank?.Grade ?? -1;
     public string GetUID() => Bank?.UID;
     public CurrencyPrice GetPrice() => Bank?.Price;
-    public List<CardPackContent> GetRewards() => Bank?.Rewards;
+    public List<Cards.Packs.CardPackContent> GetRewards() => Bank?.Rewards;
     public bool HasExpireDate() => Bank?.ExpireDate != null;
     public bool HasCardPacks() => Bank?.CardPacks is { Count: > 0 };
     public List<CardPack> GetCardPacks() => Bank?.CardPacks;

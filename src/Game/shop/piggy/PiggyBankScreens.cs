@@ -18,8 +18,7 @@ using Pendrix.Game.Shop.Panels;
 using Pendrix.Game.Ui;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
-using CurrencyPrice = Pendrix.Game.Account.Records.CurrencyPrice;
+using Pendrix.Game.Account.Records;
 using Pendrix.Game.Screens;
 
 /// <summary>
@@ -193,7 +192,7 @@ public sealed class PopupPiggyBankLastChance : Menu
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowSpinner();
         PiggyBankManager.Instance.Forfeit(_ => CloseDialog(), CloseDialog);
     }
@@ -206,20 +205,20 @@ public sealed class PopupPiggyBankLastChance : Menu
 
     public static PopupPiggyBankLastChance Build(Transform parent)
     {
-        PopupPiggyBankLastChance popup = Kit.CreateMenu<PopupPiggyBankLastChance>(nameof(PopupPiggyBankLastChance), parent, 45);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1400, 760));
-        Text title = Kit.Label("Title", frame.Transform, MenuManager.Translate("LAST CHANCE"), LabelStyle.SectionTitle, Palette.Warning);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(800, 64));
+        PopupPiggyBankLastChance popup = UiKit.CreateMenu<PopupPiggyBankLastChance>(nameof(PopupPiggyBankLastChance), parent, 45);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(1400, 760));
+        Text title = UiKit.Label("Title", frame.Transform, MenuManager.Translate("LAST CHANCE"), LabelStyle.SectionTitle, Palette.Warning);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(800, 64));
         popup.piggyContent = PiggyBankContent.Build(frame.Transform, new Vector2(1320, 520));
         popup.piggyContent.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, 10);
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", frame.Transform, MenuManager.Translate("Give up"), 320, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(-200, 60), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", frame.Transform, MenuManager.Translate("Give up"), 320, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(-200, 60), close.Rect.SizeDelta);
         close.Button.OnClick.AddListener(popup.OnCloseClicked);
-        Kit.WithBackKey(close);
-        ButtonParts buy = Kit.PrimaryButton("ButtonBuy", frame.Transform, MenuManager.Translate("Break it now"), 320, "UISubmit");
-        Kit.Place(buy.Rect, new Vector2(0.5f, 0f), new Vector2(200, 60), buy.Rect.SizeDelta);
+        UiKit.WithBackKey(close);
+        ButtonParts buy = UiKit.PrimaryButton("ButtonBuy", frame.Transform, MenuManager.Translate("Break it now"), 320, "UISubmit");
+        UiKit.Place(buy.Rect, new Vector2(0.5f, 0f), new Vector2(200, 60), buy.Rect.SizeDelta);
         buy.Button.OnClick.AddListener(popup.piggyContent.OnClicked);
-        Kit.Navigation(popup, buy.Button);
+        UiKit.Navigation(popup, buy.Button);
         return popup;
     }
 }
@@ -244,13 +243,13 @@ public sealed class PopupPiggyBankPoints : Menu
         {
             // This game draws packs without pictures of their own: a kind without one still gets its row, by name.
             Sprite picture = packPicture(PictureId(subType));
-            (Image row, _, _) = Kit.ListRow("Row_" + subType, panelPointsDescriptions, "      " + MenuManager.Translate(subType) + " " + MenuManager.Translate("Pack"), "X" + points.ToString(CultureInfo.InvariantCulture));
+            (Image row, _, _) = UiKit.ListRow("Row_" + subType, panelPointsDescriptions, "      " + MenuManager.Translate(subType) + " " + MenuManager.Translate("Pack"), "X" + points.ToString(CultureInfo.InvariantCulture));
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 72;
             if (picture != null)
             {
-                Image image = Kit.Box("ImagePack", row.Transform, Palette.Text, Shape.SmallRadius);
+                Image image = UiKit.Box("ImagePack", row.Transform, Palette.Text, Shape.SmallRadius);
                 image.Sprite = picture;
-                Kit.Place(image.RectTransform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 60));
+                UiKit.Place(image.RectTransform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 60));
             }
             rowsShown++;
         }
@@ -267,24 +266,24 @@ public sealed class PopupPiggyBankPoints : Menu
 
     public static PopupPiggyBankPoints Build(Transform parent)
     {
-        PopupPiggyBankPoints popup = Kit.CreateMenu<PopupPiggyBankPoints>(nameof(PopupPiggyBankPoints), parent, 50);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(900, 720));
-        Text title = Kit.Label("Title", frame.Transform, MenuManager.Translate("PIGGY POINTS PER PACK"), LabelStyle.SectionTitle);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(800, 64));
-        popup.panelPointsDescriptions = Kit.Place(Kit.Node("PanelPointsDescriptions", frame.Transform), new Vector2(0.5f, 1f), new Vector2(0, -340), new Vector2(760, 480));
+        PopupPiggyBankPoints popup = UiKit.CreateMenu<PopupPiggyBankPoints>(nameof(PopupPiggyBankPoints), parent, 50);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(900, 720));
+        Text title = UiKit.Label("Title", frame.Transform, MenuManager.Translate("PIGGY POINTS PER PACK"), LabelStyle.SectionTitle);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(800, 64));
+        popup.panelPointsDescriptions = UiKit.Place(UiKit.Node("PanelPointsDescriptions", frame.Transform), new Vector2(0.5f, 1f), new Vector2(0, -340), new Vector2(760, 480));
         VerticalLayoutGroup rows = popup.panelPointsDescriptions.GameObject.AddComponent<VerticalLayoutGroup>();
         rows.Spacing = Spacing.List;
         rows.ChildControlHeight = false;
         rows.ChildForceExpandHeight = false;
-        ButtonParts close = Kit.SecondaryButton("ButtonClose", frame.Transform, MenuManager.Translate("Close"), 320, "UICancel");
-        Kit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
+        ButtonParts close = UiKit.SecondaryButton("ButtonClose", frame.Transform, MenuManager.Translate("Close"), 320, "UICancel");
+        UiKit.Place(close.Rect, new Vector2(0.5f, 0f), new Vector2(0, 60), close.Rect.SizeDelta);
         close.Button.OnClick.AddListener(() =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             popup.PopMenu();
         });
-        Kit.WithBackKey(close);
-        Kit.Navigation(popup, close.Button);
+        UiKit.WithBackKey(close);
+        UiKit.Navigation(popup, close.Button);
         return popup;
     }
 }
@@ -326,7 +325,7 @@ public sealed class PopupPiggyExplode : Menu
         if (shakingHandled) return;
         shakingHandled = true;
         shakeSounds++;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
     }
 
     public void OnPigExploded()
@@ -334,7 +333,7 @@ public sealed class PopupPiggyExplode : Menu
         if (explosionHandled) return;
         explosionHandled = true;
         explodeSounds++;
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         buttonCollect.Button.GameObject.SetActive(true);
         collectGroup.Alpha = 0f;
         fade = 0f;
@@ -374,24 +373,24 @@ public sealed class PopupPiggyExplode : Menu
 
     public static PopupPiggyExplode Build(Transform parent)
     {
-        PopupPiggyExplode popup = Kit.CreateMenu<PopupPiggyExplode>(nameof(PopupPiggyExplode), parent, 46);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1000, 800));
-        Kit.Stripes(frame.Transform);
-        Text title = Kit.Label("Title", frame.Transform, MenuManager.Translate("PIGGY BANK"), LabelStyle.SectionTitle, Palette.PiggyPink);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(800, 64));
-        RectTransform pigArea = Kit.Place(Kit.Node("Pig", frame.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(520, 520));
+        PopupPiggyExplode popup = UiKit.CreateMenu<PopupPiggyExplode>(nameof(PopupPiggyExplode), parent, 46);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(1000, 800));
+        UiKit.Stripes(frame.Transform);
+        Text title = UiKit.Label("Title", frame.Transform, MenuManager.Translate("PIGGY BANK"), LabelStyle.SectionTitle, Palette.PiggyPink);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(800, 64));
+        RectTransform pigArea = UiKit.Place(UiKit.Node("Pig", frame.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(520, 520));
         popup.renderVolumePig = RenderVolumePig.Build(pigArea, new Vector2(520, 520), true);
         popup.renderVolumePig.onPigShaking = popup.OnPigShaking;
         popup.renderVolumePig.onPigExploded = popup.OnPigExploded;
         popup.renderVolumePig.GameObject.SetActive(false);
-        popup.buttonCollect = Kit.PrimaryButton("ButtonCollect", frame.Transform, MenuManager.Translate("Collect"), 360, "UISubmit");
-        Kit.Place(popup.buttonCollect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 70), popup.buttonCollect.Rect.SizeDelta);
+        popup.buttonCollect = UiKit.PrimaryButton("ButtonCollect", frame.Transform, MenuManager.Translate("Collect"), 360, "UISubmit");
+        UiKit.Place(popup.buttonCollect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 70), popup.buttonCollect.Rect.SizeDelta);
         popup.collectGroup = popup.buttonCollect.Button.GameObject.AddComponent<CanvasGroup>();
         popup.buttonCollect.Button.OnClick.AddListener(popup.OnCollectClicked);
-        Kit.Focusable(popup.buttonCollect.Button);
+        UiKit.Focusable(popup.buttonCollect.Button);
         // The back key collects too once the button shows; before that it waits for the burst.
         popup.buttonCollect.Button.GameObject.AddComponent<GameEngineBackKey>();
-        Kit.Navigation(popup, popup.buttonCollect.Button);
+        UiKit.Navigation(popup, popup.buttonCollect.Button);
         return popup;
     }
 }

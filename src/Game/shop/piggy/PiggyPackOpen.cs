@@ -12,7 +12,6 @@ using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The piggy-points bar in the pack opening's header: it animates toward the bank's points and reads
@@ -44,7 +43,7 @@ public sealed class PanelPiggyPoints : Behaviour
         if (required > 0 && (currentValue < targetValue || !animate))
         {
             if (animate) currentValue = Math.Min(targetValue, currentValue + deltaTime * animateSpeed);
-            Kit.SetProgress(imageProgressFill, SliderValue(currentValue, required));
+            UiKit.SetProgress(imageProgressFill, SliderValue(currentValue, required));
         }
         bool full = required <= currentValue && required > 0;
         labelFull.GameObject.SetActive(full);
@@ -65,20 +64,20 @@ public sealed class PanelPiggyPoints : Behaviour
 
     public static PanelPiggyPoints Build(Transform parent)
     {
-        Image panel = Kit.Box("PanelPiggyPoints", parent, Palette.Panel, Shape.SmallRadius);
+        Image panel = UiKit.Box("PanelPiggyPoints", parent, Palette.Panel, Shape.SmallRadius);
         // Beside the pack opening's back button (and its key chip), never over it.
-        Kit.Place(panel.RectTransform, new Vector2(0f, 1f), new Vector2(380, -88), new Vector2(420, 72));
+        UiKit.Place(panel.RectTransform, new Vector2(0f, 1f), new Vector2(380, -88), new Vector2(420, 72));
         PanelPiggyPoints bar = panel.GameObject.AddComponent<PanelPiggyPoints>();
-        Text pig = Kit.Label("ImagePig", panel.Transform, MenuManager.Translate("PIGGY"), LabelStyle.Small, Palette.PiggyPink);
-        Kit.Place(pig.RectTransform, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(100, 48));
-        (bar.sliderTrack, bar.imageProgressFill) = Kit.ProgressBar("SliderProgress", panel.Transform, 0.07f, Palette.PiggyPink, 28f);
-        Kit.Place(bar.sliderTrack.RectTransform, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(220, 28));
-        bar.labelPoints = Kit.BarLabel("LabelPoints", bar.sliderTrack);
-        bar.labelFull = Kit.Label("LabelFull", panel.Transform, MenuManager.Translate("FULL"), LabelStyle.Small, Palette.PiggyGold);
+        Text pig = UiKit.Label("ImagePig", panel.Transform, MenuManager.Translate("PIGGY"), LabelStyle.Small, Palette.PiggyPink);
+        UiKit.Place(pig.RectTransform, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(100, 48));
+        (bar.sliderTrack, bar.imageProgressFill) = UiKit.ProgressBar("SliderProgress", panel.Transform, 0.07f, Palette.PiggyPink, 28f);
+        UiKit.Place(bar.sliderTrack.RectTransform, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(220, 28));
+        bar.labelPoints = UiKit.BarLabel("LabelPoints", bar.sliderTrack);
+        bar.labelFull = UiKit.Label("LabelFull", panel.Transform, MenuManager.Translate("FULL"), LabelStyle.Small, Palette.PiggyGold);
         // Inside the bar's right end, where the lock stands until the bank is full.
-        Kit.Place(bar.labelFull.RectTransform, new Vector2(1f, 0.5f), new Vector2(-44, 0), new Vector2(72, 30));
-        bar.imageLock = Kit.Box("ImageLock", panel.Transform, Palette.Muted, Shape.SmallRadius);
-        Kit.Place(bar.imageLock.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(20, 24));
+        UiKit.Place(bar.labelFull.RectTransform, new Vector2(1f, 0.5f), new Vector2(-44, 0), new Vector2(72, 30));
+        bar.imageLock = UiKit.Box("ImageLock", panel.Transform, Palette.Muted, Shape.SmallRadius);
+        UiKit.Place(bar.imageLock.RectTransform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(20, 24));
         return bar;
     }
 }

@@ -156,7 +156,7 @@ public sealed class RenderVolumePig : GameEngineRenderVolume
     /// <summary>A pig shown in a picture of that size in the parent: body, head, snout, ears, eyes, legs and tail of primitives.</summary>
     public static RenderVolumePig Build(RectTransform parent, Vector2 size, bool explode)
     {
-        RawImage image = Kit.Node("RawImagePig", parent).GameObject.AddComponent<RawImage>();
+        RawImage image = UiKit.Node("RawImagePig", parent).GameObject.AddComponent<RawImage>();
         image.RectTransform.SizeDelta = size;
         image.RaycastTarget = false;
 

@@ -22,7 +22,6 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The view of one shop item on a promotion page: its header, discount badge and purchase button (the
@@ -98,26 +97,26 @@ public sealed class PromotionItem : Behaviour
 
     public void OnPurchaseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         template?.popupPromotionNode?.OnPurchaseItem(shopItem, this);
     }
 
     public static PromotionItem Build(string name, Transform parent, Vector2 anchor, Vector2 position)
     {
-        RectTransform root = Kit.Place(Kit.Node(name, parent), anchor, position, new Vector2(520, 140));
+        RectTransform root = UiKit.Place(UiKit.Node(name, parent), anchor, position, new Vector2(520, 140));
         PromotionItem item = root.GameObject.AddComponent<PromotionItem>();
         item.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        item.imageFrame = Kit.Box("ImageFrame", root, Palette.Outline, Shape.Radius);
-        Kit.Place(item.imageFrame.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(520, 140));
-        item.labelHeader = Kit.Label("LabelHeader", root, "", LabelStyle.Body);
-        Kit.Place(item.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(500, 44));
-        item.buttonPurchase = Kit.PurchaseButton("ButtonPurchase", root, 380);
-        Kit.Place(item.buttonPurchase.GetComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(380, Shape.SecondaryButtonHeight));
+        item.imageFrame = UiKit.Box("ImageFrame", root, Palette.Outline, Shape.Radius);
+        UiKit.Place(item.imageFrame.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(520, 140));
+        item.labelHeader = UiKit.Label("LabelHeader", root, "", LabelStyle.Body);
+        UiKit.Place(item.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(500, 44));
+        item.buttonPurchase = UiKit.PurchaseButton("ButtonPurchase", root, 380);
+        UiKit.Place(item.buttonPurchase.GetComponent<RectTransform>(), new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(380, Shape.SecondaryButtonHeight));
         item.buttonPurchase.button.OnClick.AddListener(item.OnPurchaseClicked);
         ScreenWidgets.Focusable(item.buttonPurchase.button);
-        item.imageDiscount = Kit.Box("ImageDiscount", root, Palette.NegativeDeep, Shape.SmallRadius);
-        Kit.Place(item.imageDiscount.RectTransform, new Vector2(1f, 1f), new Vector2(-10, 10), new Vector2(120, 56));
-        item.labelDiscount = Kit.Label("LabelDiscount", item.imageDiscount.Transform, "", LabelStyle.Number);
+        item.imageDiscount = UiKit.Box("ImageDiscount", root, Palette.NegativeDeep, Shape.SmallRadius);
+        UiKit.Place(item.imageDiscount.RectTransform, new Vector2(1f, 1f), new Vector2(-10, 10), new Vector2(120, 56));
+        item.labelDiscount = UiKit.Label("LabelDiscount", item.imageDiscount.Transform, "", LabelStyle.Number);
         item.labelDiscount.RectTransform.Stretch();
         root.GameObject.SetActive(false);
         return item;
@@ -201,7 +200,7 @@ public sealed class PopupPromotionNode : Behaviour
 
     public void OnCloseClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.ClosePromotion(promotion);
         popupPromotion?.PromotionClose(this);
     }
@@ -271,17 +270,17 @@ public sealed class PopupPromotionNode : Behaviour
 
     public static PopupPromotionNode Build(Transform parent, Vector2 size, PopupPromotion popup)
     {
-        RectTransform root = Kit.Place(Kit.Node("PopupPromotionNode", parent), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        RectTransform root = UiKit.Place(UiKit.Node("PopupPromotionNode", parent), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         PopupPromotionNode node = root.GameObject.AddComponent<PopupPromotionNode>();
         node.popupPromotion = popup;
-        node.background = Kit.Node("Background", root).GameObject.AddComponent<RawImage>();
+        node.background = UiKit.Node("Background", root).GameObject.AddComponent<RawImage>();
         node.background.RectTransform.Stretch();
         node.background.RaycastTarget = false;
         node.background.GameObject.SetActive(false);
-        node.spinnerPanel = Kit.Box("SpinnerPanel", root, Palette.Panel, Shape.Radius);
-        Kit.Place(node.spinnerPanel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
-        Kit.Label("Loading", node.spinnerPanel.Transform, MenuManager.Translate("Loading") + "...", LabelStyle.Body).RectTransform.Stretch();
-        node.content = Kit.Node("Content", root);
+        node.spinnerPanel = UiKit.Box("SpinnerPanel", root, Palette.Panel, Shape.Radius);
+        UiKit.Place(node.spinnerPanel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120));
+        UiKit.Label("Loading", node.spinnerPanel.Transform, MenuManager.Translate("Loading") + "...", LabelStyle.Body).RectTransform.Stretch();
+        node.content = UiKit.Node("Content", root);
         node.content.Stretch();
         return node;
     }
@@ -432,14 +431,14 @@ public sealed class PopupPromotion : Menu
 
     void Step(int by)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.SetPromotionContext(null, PromotionImpressionType.Cycle);
         Show(current + by);
     }
 
     public void OnBackClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (panelPresentation.GameObject.ActiveSelf) HidePresentationCardView();
         else Close(true);
     }
@@ -447,7 +446,7 @@ public sealed class PopupPromotion : Menu
     /// <summary>A tapped card of a page, large over the pages, until tapped or backed away.</summary>
     public void ShowPresentationForCard(Card card)
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         // The card by the name it shows, never by its object's name.
         labelPresentation.Value = card.Parts.Name.Value + "\n" + MenuManager.Translate("Tap to close");
         panelPresentation.GameObject.SetActive(true);
@@ -457,36 +456,36 @@ public sealed class PopupPromotion : Menu
 
     public void OnHidePresentationCardViewClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         HidePresentationCardView();
     }
 
     public static PopupPromotion Build(Transform parent)
     {
-        PopupPromotion popup = Kit.CreateMenu<PopupPromotion>(nameof(PopupPromotion), parent, 44);
-        (_, Image frame) = Kit.ModalFrame(popup.Transform, new Vector2(1600, 960));
-        popup.pagesRoot = Kit.Place(Kit.Node("Pages", frame.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, 20), PageSize);
-        popup.pagination = Kit.Label("Pagination", frame.Transform, "", LabelStyle.Body, Palette.Muted);
-        Kit.Place(popup.pagination.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(600, 40));
-        popup.buttonPrev = Kit.IconButton("ButtonPrev", frame.Transform, "arrow_left");
-        Kit.Place(popup.buttonPrev.Rect, new Vector2(0f, 0.5f), new Vector2(50, 0), popup.buttonPrev.Rect.SizeDelta);
+        PopupPromotion popup = UiKit.CreateMenu<PopupPromotion>(nameof(PopupPromotion), parent, 44);
+        (_, Image frame) = UiKit.ModalFrame(popup.Transform, new Vector2(1600, 960));
+        popup.pagesRoot = UiKit.Place(UiKit.Node("Pages", frame.Transform), new Vector2(0.5f, 0.5f), new Vector2(0, 20), PageSize);
+        popup.pagination = UiKit.Label("Pagination", frame.Transform, "", LabelStyle.Body, Palette.Muted);
+        UiKit.Place(popup.pagination.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(600, 40));
+        popup.buttonPrev = UiKit.IconButton("ButtonPrev", frame.Transform, "arrow_left");
+        UiKit.Place(popup.buttonPrev.Rect, new Vector2(0f, 0.5f), new Vector2(50, 0), popup.buttonPrev.Rect.SizeDelta);
         popup.buttonPrev.Button.OnClick.AddListener(popup.OnPrevClicked);
-        popup.buttonNext = Kit.IconButton("ButtonNext", frame.Transform, "arrow_right");
-        Kit.Place(popup.buttonNext.Rect, new Vector2(1f, 0.5f), new Vector2(-50, 0), popup.buttonNext.Rect.SizeDelta);
+        popup.buttonNext = UiKit.IconButton("ButtonNext", frame.Transform, "arrow_right");
+        UiKit.Place(popup.buttonNext.Rect, new Vector2(1f, 0.5f), new Vector2(-50, 0), popup.buttonNext.Rect.SizeDelta);
         popup.buttonNext.Button.OnClick.AddListener(popup.OnNextClicked);
-        popup.buttonClose = Kit.SecondaryButton("ButtonClose", frame.Transform, MenuManager.Translate("Close"), 240, "UICancel");
-        Kit.Place(popup.buttonClose.Rect, new Vector2(1f, 1f), new Vector2(-150, -50), popup.buttonClose.Rect.SizeDelta);
+        popup.buttonClose = UiKit.SecondaryButton("ButtonClose", frame.Transform, MenuManager.Translate("Close"), 240, "UICancel");
+        UiKit.Place(popup.buttonClose.Rect, new Vector2(1f, 1f), new Vector2(-150, -50), popup.buttonClose.Rect.SizeDelta);
         popup.buttonClose.Button.OnClick.AddListener(() => popup.CurrentPage?.OnCloseClicked());
-        Kit.WithBackKey(popup.buttonClose);
+        UiKit.WithBackKey(popup.buttonClose);
         foreach (ButtonParts b in new[] { popup.buttonPrev, popup.buttonNext }) ScreenWidgets.Focusable(b.Button);
-        popup.panelPresentation = Kit.Box("PanelPresentation", frame.Transform, Palette.Panel, Shape.Radius);
-        Kit.Place(popup.panelPresentation.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 400));
-        popup.labelPresentation = Kit.Label("Label", popup.panelPresentation.Transform, "", LabelStyle.SectionTitle);
+        popup.panelPresentation = UiKit.Box("PanelPresentation", frame.Transform, Palette.Panel, Shape.Radius);
+        UiKit.Place(popup.panelPresentation.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 400));
+        popup.labelPresentation = UiKit.Label("Label", popup.panelPresentation.Transform, "", LabelStyle.SectionTitle);
         popup.labelPresentation.RectTransform.Stretch();
         Button hide = popup.panelPresentation.GameObject.AddComponent<Button>();
         hide.OnClick.AddListener(popup.OnHidePresentationCardViewClicked);
         popup.panelPresentation.GameObject.SetActive(false);
-        Kit.Navigation(popup, popup.buttonClose.Button);
+        UiKit.Navigation(popup, popup.buttonClose.Button);
         return popup;
     }
 }

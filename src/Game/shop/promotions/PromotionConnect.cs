@@ -19,7 +19,6 @@ using Pendrix.Game.Shop.Panels;
 using Pendrix.Game.Ui;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The main menu's promotion badge: the promotion of the badge's rotation with its picture and time left,
@@ -61,15 +60,15 @@ public sealed class PanelPromotionBadge : Behaviour
 
     public static PanelPromotionBadge Build(Transform parent)
     {
-        ButtonParts parts = Kit.SecondaryButton("PanelPromotionBadge", parent, "", 150);
+        ButtonParts parts = UiKit.SecondaryButton("PanelPromotionBadge", parent, "", 150);
         parts.Rect.SizeDelta = new Vector2(150, 150);
         PanelPromotionBadge badge = parts.Button.GameObject.AddComponent<PanelPromotionBadge>();
         badge.button = parts.Button;
-        badge.rawImageBadge = Kit.Node("RawImageBadge", parts.Face.Transform).GameObject.AddComponent<RawImage>();
+        badge.rawImageBadge = UiKit.Node("RawImageBadge", parts.Face.Transform).GameObject.AddComponent<RawImage>();
         badge.rawImageBadge.RectTransform.SizeDelta = new Vector2(110, 110);
         badge.rawImageBadge.RaycastTarget = false;
-        badge.labelTime = Kit.Label("LabelTime", parts.Face.Transform, "", LabelStyle.Tiny, Palette.Text);
-        Kit.Place(badge.labelTime.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(150, 28));
+        badge.labelTime = UiKit.Label("LabelTime", parts.Face.Transform, "", LabelStyle.Tiny, Palette.Text);
+        UiKit.Place(badge.labelTime.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(150, 28));
         parts.Button.OnClick.AddListener(badge.OnClick);
         ScreenWidgets.Focusable(parts.Button);
         return badge;
@@ -154,10 +153,10 @@ public sealed class PromotionAccountFeature : IPlayerAccountFeature
         registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(popup.GameObject).ToArray();
         if (registry.MainMenu is not MenuMain main) return;
         badge = PanelPromotionBadge.Build(main.Transform);
-        Kit.Place(badge.GetComponent<RectTransform>(), new Vector2(0f, 0.5f), new Vector2(110, -40), new Vector2(150, 150));
+        UiKit.Place(badge.GetComponent<RectTransform>(), new Vector2(0f, 0.5f), new Vector2(110, -40), new Vector2(150, 150));
         badge.onShowPromotion = promo =>
         {
-            GameEngineAudio.Instance?.Click(false);
+            GameEngineAudio.ClickSound();
             ShowPromotion(promo, PromotionContext.MainMenu, PromotionImpressionType.Click, null);
         };
         badge.GameObject.SetActive(false);

@@ -14,7 +14,6 @@ using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>A place for one card in a card area: inactive until a card fills it, the card scaled to fit.</summary>
 public sealed class PromotionCardSlot : Behaviour
@@ -146,10 +145,10 @@ public abstract class PromotionTemplate : PromotionTemplateBase
         if (card == null) return null;
         slot.GameObject.SetActive(true);
         // The card keeps its own size and scale; a node between slot and card fits it into the slot.
-        RectTransform scaler = Kit.Node("Scaler", slot);
+        RectTransform scaler = UiKit.Node("Scaler", slot);
         card.Transform.SetParent(scaler, false);
         RectTransform rect = card.GetComponent<RectTransform>();
-        Vector2 own = rect != null && rect.SizeDelta.X > 1f && rect.SizeDelta.Y > 1f ? rect.SizeDelta : Kit.SmallCardSize;
+        Vector2 own = rect != null && rect.SizeDelta.X > 1f && rect.SizeDelta.Y > 1f ? rect.SizeDelta : UiKit.SmallCardSize;
         Vector2 size = slot.GameObject.GetComponent<PromotionCardSlot>().size;
         float scale = Math.Min(size.X / own.X, size.Y / own.Y);
         scaler.LocalScale = new Vector3(scale, scale, 1f);
@@ -196,15 +195,15 @@ public abstract class PromotionTemplate : PromotionTemplateBase
     /// <summary>A card area of that many slots in a row, each of the card size scaled to fit the height.</summary>
     protected static RectTransform Area(string name, Transform parent, Vector2 anchor, Vector2 position, int slots, float height)
     {
-        float cardWidth = height * Kit.SmallCardSize.X / Kit.SmallCardSize.Y;
-        RectTransform area = Kit.Place(Kit.Node(name, parent), anchor, position, new Vector2(slots * (cardWidth + 36), height));
+        float cardWidth = height * UiKit.SmallCardSize.X / UiKit.SmallCardSize.Y;
+        RectTransform area = UiKit.Place(UiKit.Node(name, parent), anchor, position, new Vector2(slots * (cardWidth + 36), height));
         HorizontalLayoutGroup row = area.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 36;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         for (int i = 0; i < slots; i++)
         {
-            RectTransform slot = Kit.Node("Slot" + i, area);
+            RectTransform slot = UiKit.Node("Slot" + i, area);
             slot.SizeDelta = new Vector2(cardWidth, height);
             slot.GameObject.AddComponent<PromotionCardSlot>().size = slot.SizeDelta;
             slot.GameObject.SetActive(false);
@@ -214,15 +213,15 @@ public abstract class PromotionTemplate : PromotionTemplateBase
 
     protected static PromotionDetailedItemView DetailedView(string name, Transform parent, Vector2 anchor, Vector2 position)
     {
-        Image panel = Kit.Box(name, parent, Palette.Panel, Shape.Radius);
-        Kit.Place(panel.RectTransform, anchor, position, new Vector2(360, 220));
+        Image panel = UiKit.Box(name, parent, Palette.Panel, Shape.Radius);
+        UiKit.Place(panel.RectTransform, anchor, position, new Vector2(360, 220));
         PromotionDetailedItemView view = panel.GameObject.AddComponent<PromotionDetailedItemView>();
-        view.labelKind = Kit.Label("Kind", panel.Transform, "", LabelStyle.Small, Palette.Muted);
-        Kit.Place(view.labelKind.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(340, 40));
-        view.labelName = Kit.Label("Name", panel.Transform, "", LabelStyle.SectionTitle);
-        Kit.Place(view.labelName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(340, 64));
-        view.labelAmount = Kit.Label("Amount", panel.Transform, "", LabelStyle.Number, Palette.Positive);
-        Kit.Place(view.labelAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(340, 48));
+        view.labelKind = UiKit.Label("Kind", panel.Transform, "", LabelStyle.Small, Palette.Muted);
+        UiKit.Place(view.labelKind.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(340, 40));
+        view.labelName = UiKit.Label("Name", panel.Transform, "", LabelStyle.SectionTitle);
+        UiKit.Place(view.labelName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(340, 64));
+        view.labelAmount = UiKit.Label("Amount", panel.Transform, "", LabelStyle.Number, Palette.Positive);
+        UiKit.Place(view.labelAmount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(340, 48));
         panel.GameObject.SetActive(false);
         return view;
     }
@@ -230,7 +229,7 @@ public abstract class PromotionTemplate : PromotionTemplateBase
     /// <summary>The layout of that name (the first, "Single", for an unknown one) built in the page's content.</summary>
     public static PromotionTemplate Create(string name, Transform parent, Vector2 size)
     {
-        RectTransform root = Kit.Place(Kit.Node("Template_" + (name ?? SingleName), parent), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        RectTransform root = UiKit.Place(UiKit.Node("Template_" + (name ?? SingleName), parent), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         PromotionTemplate t = name switch
         {
             SingleDetailedName => root.GameObject.AddComponent<PromotionTemplateSingleDetailed>(),
@@ -242,17 +241,17 @@ public abstract class PromotionTemplate : PromotionTemplateBase
             _ => root.GameObject.AddComponent<PromotionTemplateSingle>(),
         };
         t.Template = Names.Contains(name) ? name : SingleName;
-        t.labelHeader = Kit.Label("LabelHeader", root, "", LabelStyle.ScreenTitle);
-        Kit.Place(t.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(size.X - 200, 80));
-        t.panelExpire = Kit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
+        t.labelHeader = UiKit.Label("LabelHeader", root, "", LabelStyle.ScreenTitle);
+        UiKit.Place(t.labelHeader.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(size.X - 200, 80));
+        t.panelExpire = UiKit.Box("PanelExpire", root, Palette.Pressed, Shape.SmallRadius);
         // The time left in the top left corner, across from Close: the offers' purchase panels take the foot.
-        Kit.Place(t.panelExpire.RectTransform, new Vector2(0f, 1f), new Vector2(170, -50), new Vector2(300, 48));
-        t.labelExpire = Kit.Label("LabelExpire", t.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
+        UiKit.Place(t.panelExpire.RectTransform, new Vector2(0f, 1f), new Vector2(170, -50), new Vector2(300, 48));
+        t.labelExpire = UiKit.Label("LabelExpire", t.panelExpire.Transform, "", LabelStyle.Number, Palette.Warning);
         t.labelExpire.RectTransform.Stretch();
         t.panelExpire.GameObject.SetActive(false);
-        t.panelDebug = Kit.Box("PanelDebug", root, Palette.Pressed, Shape.SmallRadius);
-        Kit.Place(t.panelDebug.RectTransform, new Vector2(0f, 0f), new Vector2(170, 40), new Vector2(300, 60));
-        t.labelDebug = Kit.Label("LabelDebug", t.panelDebug.Transform, "", LabelStyle.Tiny, Palette.Muted);
+        t.panelDebug = UiKit.Box("PanelDebug", root, Palette.Pressed, Shape.SmallRadius);
+        UiKit.Place(t.panelDebug.RectTransform, new Vector2(0f, 0f), new Vector2(170, 40), new Vector2(300, 60));
+        t.labelDebug = UiKit.Label("LabelDebug", t.panelDebug.Transform, "", LabelStyle.Tiny, Palette.Muted);
         t.labelDebug.RectTransform.Stretch();
         t.promotionItems = new PromotionItem[Math.Max(1, t.ItemCount)];
         t.BuildLayout(root, size);

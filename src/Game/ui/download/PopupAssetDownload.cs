@@ -71,7 +71,7 @@ public class PopupAssetDownload : Menu
 
     public void OnRetryClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         ShowViews(progress: true);
         _assetDownloadManager?.StartMainContentDownload();
     }

@@ -5,7 +5,6 @@ namespace Pendrix.Game.Ui.Graphics;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Makes a widget light up and settle: its bright images are drawn with a flash material whose gradient runs
@@ -16,7 +15,7 @@ public class EffectFlash : Behaviour
 {
     public const string GradBlend = "_GradBlend", OutlineAlpha = "_OutlineAlpha";
 
-    public UiMaterial material = Kit.FlashMaterial();
+    public UiMaterial material = UiKit.FlashMaterial();
     public float startGradient = 1.25f, flashSpeed = 1;
     [NonCopied] public List<Image> blendImages = new(), fadeImages = new();
     [NonCopied] public List<Text> fadeTexts;
@@ -111,7 +110,7 @@ public sealed class EffectGrayscaleNode
 /// <summary>Greys out a widget tree (something locked or unavailable) and restores it exactly.</summary>
 public class EffectGrayscale : Behaviour
 {
-    public UiMaterial materialGrayscaleImage = Kit.GrayscaleMaterial();
+    public UiMaterial materialGrayscaleImage = UiKit.GrayscaleMaterial();
     [NonCopied] public List<EffectGrayscaleNode> nodes = new();
     public List<GameObject> excludeComponents = new();
     [NonCopied] public bool isGrayscaled;

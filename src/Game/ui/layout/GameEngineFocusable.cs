@@ -172,7 +172,7 @@ public class GameEngineFocusable : Behaviour, ISelectHandler, IDeselectHandler, 
         if (menu != null && menuManager != null && menuManager.CurrentMenu != menu) return;
         if (menu == null && menuManager != null && menuManager.CurrentMenu != null) return;
         if (menu != null && menu.navigationJustEnabled) return;
-        if (GameEngineAudio.Instantiated()) GameEngineAudio.Instance.Click(false);
+        if (GameEngineAudio.Instantiated()) GameEngineAudio.ClickSound();
         if (IsSelectable(confirm[0])) switchFocusOnLateTo = confirm[0].GameObject;
     }
 

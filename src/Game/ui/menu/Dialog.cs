@@ -104,28 +104,28 @@ public class Dialog : Menu
 
     public virtual void OnLeftButtonClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (!dontCloseOnButtonClick && !dontCloseOnLeftClick) PopMenu();
         onLeftButton?.Invoke(this);
     }
 
     public void OnRightButtonClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (!dontCloseOnButtonClick && !dontCloseOnRightClick) PopMenu();
         onRightButton?.Invoke(this);
     }
 
     public void OnMiddleButtonClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (!dontCloseOnButtonClick && !dontCloseOnMiddleClick) PopMenu();
         onMiddleButton?.Invoke(this);
     }
 
     public void OnCloseButtonClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         PopMenu();
         onCloseButton?.Invoke(this);
     }

@@ -34,14 +34,14 @@ public class DialogImageAndText : Menu
 
     public void OnLeftButtonClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (closeOnLeftButtonClicked) PopMenu();
         onLeftButton?.Invoke();
     }
 
     public void OnRightButtonClicked()
     {
-        GameEngineAudio.Instance?.Click(false);
+        GameEngineAudio.ClickSound();
         if (closeOnRightButtonClicked) PopMenu();
         onRightButton?.Invoke();
     }

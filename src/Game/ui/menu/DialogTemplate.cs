@@ -7,7 +7,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The built-in dialog template "Dialog": a dimmed full-screen backdrop (a tap on it is a close request),
@@ -35,10 +34,10 @@ public static class DialogTemplate
     /// <summary>The template with a panel of its own size and place (offset from the centre) over a backdrop of that darkness.</summary>
     static T Build<T>(Vector2 panelSize, float dim, Vector2 offset) where T : Dialog
     {
-        T dialog = Kit.CreateMenu<T>(TemplateName, null);
+        T dialog = UiKit.CreateMenu<T>(TemplateName, null);
         Transform root = dialog.Transform;
 
-        (Image dimmer, Image panel) = Kit.ModalFrame(root, panelSize, dim);
+        (Image dimmer, Image panel) = UiKit.ModalFrame(root, panelSize, dim);
         if (offset != Vector2.Zero)
             foreach (Transform part in new[] { root.Find("Shadow"), panel.Transform })
                 if (part is RectTransform rect) rect.AnchoredPosition += offset;
@@ -48,19 +47,19 @@ public static class DialogTemplate
         backdrop.Navigation = new Navigation { Mode = Navigation.NavigationMode.None };
         dialog.buttonBackdrop = backdrop;
 
-        Text header = Kit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
+        Text header = UiKit.Label("Header", panel.Transform, "", LabelStyle.SectionTitle);
         header.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(-192, 64));
 
-        RectTransform content = Kit.Node("Content", panel.Transform);
+        RectTransform content = UiKit.Node("Content", panel.Transform);
         content.Stretch(48, 152, 48, 120);
-        Text body = Kit.Label("Text", content, "", LabelStyle.Body, Palette.Muted);
+        Text body = UiKit.Label("Text", content, "", LabelStyle.Body, Palette.Muted);
         body.RectTransform.Stretch();
 
-        (Button close, _, Text closeLabel) = Kit.TextButton("ButtonClose", panel.Transform, "×", Palette.Raised, Palette.Text);
-        Kit.Place((RectTransform)close.Transform, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(64, 64));
+        (Button close, _, Text closeLabel) = UiKit.TextButton("ButtonClose", panel.Transform, "×", Palette.Raised, Palette.Text);
+        UiKit.Place((RectTransform)close.Transform, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(64, 64));
         closeLabel.FontSize = 40;
 
-        RectTransform row = Kit.Node("Buttons", panel.Transform);
+        RectTransform row = UiKit.Node("Buttons", panel.Transform);
         row.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-96, 96));
         var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         group.Spacing = 24;
@@ -87,7 +86,7 @@ public static class DialogTemplate
         dialog.labelButtonLeft = leftLabel;
         dialog.labelButtonMiddle = middleLabel;
         dialog.labelButtonRight = rightLabel;
-        Kit.Navigation(dialog, null);
+        UiKit.Navigation(dialog, null);
         return dialog;
     }
 
@@ -111,14 +110,14 @@ public static class DialogTemplate
         column.Spacing = 4;
         for (int i = 0; i < lineCount; i++)
         {
-            RectTransform node = Kit.Node("Line" + i, dialog.contentRect);
+            RectTransform node = UiKit.Node("Line" + i, dialog.contentRect);
             LayoutElement size = node.GameObject.AddComponent<LayoutElement>();
             size.PreferredHeight = size.MinHeight = 52;
             TutorialText line = node.GameObject.AddComponent<TutorialText>();
-            line.backgroundImage = Kit.Box("Background", node, Palette.Raised.WithAlpha(0.6f), 12);
+            line.backgroundImage = UiKit.Box("Background", node, Palette.Raised.WithAlpha(0.6f), 12);
             line.backgroundImage.RectTransform.Stretch();
             line.backgroundImage.RaycastTarget = false;
-            line.labelText = Kit.Label("Text", node, "", LabelStyle.Body, Palette.Text);
+            line.labelText = UiKit.Label("Text", node, "", LabelStyle.Body, Palette.Text);
             line.labelText.RectTransform.Stretch(16, 0, 16, 0);
             node.GameObject.SetActive(false);
         }
@@ -127,7 +126,7 @@ public static class DialogTemplate
 
     static (Button, Image, Text) RowButton(string name, Transform row, Color face, Color text)
     {
-        (Button button, Image image, Text label) = Kit.TextButton(name, row, "", face, text);
+        (Button button, Image image, Text label) = UiKit.TextButton(name, row, "", face, text);
         LayoutElement element = button.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = 300;
         element.PreferredHeight = 96;

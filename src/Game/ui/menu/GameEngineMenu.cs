@@ -13,7 +13,6 @@ using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// Base of every screen, popup and dialog: a full-screen panel with its own canvas (sorting order), a
@@ -21,7 +20,7 @@ using Kit = Pendrix.Game.Ui.Style.Kit;
 /// is current and sets the animator's "IsOpen"; the animator's open and close states report back through
 /// their hooks, and each report runs one virtual hook of the menu followed by the matching callback of
 /// the menu's parameters. Overrides call the base hook, which carries the life-cycle state.
-/// A menu without an animator of its own gets the game's menu animator (<see cref="Kit.MenuAnimator"/>).
+/// A menu without an animator of its own gets the game's menu animator (<see cref="UiKit.MenuAnimator"/>).
 /// </summary>
 public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
 {
@@ -495,7 +494,7 @@ public abstract partial class GameEngineMenu : Behaviour, IGameEngineSceneCaller
     {
         Animator animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
         if (animator.Controller == null)
-            animator.Controller = Kit.MenuAnimator(new GameEngineMenuAnimationBehaviourOpen(), new GameEngineMenuAnimationBehaviourClose());
+            animator.Controller = UiKit.MenuAnimator(new GameEngineMenuAnimationBehaviourOpen(), new GameEngineMenuAnimationBehaviourClose());
         return animator;
     }
 

@@ -8,7 +8,6 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The built-in spinner template "GameEngineSpinnerCanvas": a dimmed full-screen overlay that catches
@@ -29,27 +28,27 @@ public static class SpinnerTemplate
         root.GetComponent<Canvas>().OverrideSorting = true;
         GameEngineSpinnerCanvas overlay = root.AddComponent<GameEngineSpinnerCanvas>();
 
-        RectTransform panelNode = Kit.Node("SpinnerPanel", root.Transform);
+        RectTransform panelNode = UiKit.Node("SpinnerPanel", root.Transform);
         panelNode.Stretch();
         panelNode.GameObject.AddComponent<CanvasGroup>();
         GameEngineSpinnerPanel panel = panelNode.GameObject.AddComponent<GameEngineSpinnerPanel>();
 
-        Image background = Kit.Dim(panelNode, 0.72f);
+        Image background = UiKit.Dim(panelNode, 0.72f);
         background.GameObject.Name = "Background";
         Button tap = background.GameObject.AddComponent<Button>();
         tap.Transition = Transition.None;
 
-        Image box = Kit.Box("Box", panelNode, Palette.Panel);
-        Kit.Place(box.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 320));
+        Image box = UiKit.Box("Box", panelNode, Palette.Panel);
+        UiKit.Place(box.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 320));
 
-        Image ring = Kit.Node("Busy", box.Transform).GameObject.AddComponent<Image>();
-        Kit.Place(ring.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(RingSize, RingSize));
+        Image ring = UiKit.Node("Busy", box.Transform).GameObject.AddComponent<Image>();
+        UiKit.Place(ring.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(RingSize, RingSize));
         ring.RaycastTarget = false;
 
-        Text message = Kit.Label("Text", box.Transform, GameEngineSpinnerPanel.DefaultText, 32, Palette.Text);
-        Kit.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(640, 64));
+        Text message = UiKit.Label("Text", box.Transform, GameEngineSpinnerPanel.DefaultText, 32, Palette.Text);
+        UiKit.Place(message.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(640, 64));
         message.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Text dots = Kit.Label("Dots", message.Transform, "...", 32, Palette.Text, TextAnchor.MiddleLeft);
+        Text dots = UiKit.Label("Dots", message.Transform, "...", 32, Palette.Text, TextAnchor.MiddleLeft);
         // The panel moves the dots to the end of the centred message whenever the text changes.
         dots.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0));
 

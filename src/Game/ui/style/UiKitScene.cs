@@ -23,7 +23,7 @@ public static class UiKitScene
     /// <summary>The panels' rectangles, reference pixels from the top left (x, y, width, height).</summary>
     public static readonly Vector4 TypeArea = new(48, 248, 480, 784), ButtonArea = new(560, 248, 480, 424),
         ListArea = new(1072, 248, 400, 424), PopupArea = new(1504, 248, 368, 424), CardArea = new(560, 712, 1264, 320),
-        TabArea = new(48, 152, 992, Kit.TabHeight);
+        TabArea = new(48, 152, 992, UiKit.TabHeight);
 
     /// <summary>Pages that higher rooms add after the kit's own two (name and builder); the cards add "Cards".</summary>
     public static readonly List<(string Name, Action<Transform> Build)> ExtraPages = new();
@@ -43,25 +43,25 @@ public static class UiKitScene
 
     static void Build()
     {
-        Transform root = Kit.RootCanvas("Canvas").Transform;
-        EventSystem events = Kit.EnsureEventSystem();
-        Kit.Fill("Background", root, Palette.Background);
+        Transform root = UiKit.RootCanvas("Canvas").Transform;
+        EventSystem events = UiKit.EnsureEventSystem();
+        UiKit.Fill("Background", root, Palette.Background);
 
-        (_, _, _, RectTransform currencies) = Kit.HeaderBar(root, "UI Kit");
-        Kit.CurrencyChip("Coins", currencies, "CN", 12500);
-        Kit.CurrencyChip("Gems", currencies, "GM", 340);
-        Kit.CurrencyChip("Tickets", currencies, "VK", 12, 160);
+        (_, _, _, RectTransform currencies) = UiKit.HeaderBar(root, "UI Kit");
+        UiKit.CurrencyChip("Coins", currencies, "CN", 12500);
+        UiKit.CurrencyChip("Gems", currencies, "GM", 340);
+        UiKit.CurrencyChip("Tickets", currencies, "VK", 12, 160);
 
         string[] names = Tabs;
         // Half the area's width a tab, within the screen's margins.
         float barWidth = MathF.Min(TabArea.Z / 2f * names.Length, 1920 - 2 * TabArea.X);
-        (Image tabBar, Button[] tabs) = Kit.TabBar("Tabs", Area(root, new Vector4(TabArea.X, TabArea.Y, barWidth, TabArea.W)), names, Page);
+        (Image tabBar, Button[] tabs) = UiKit.TabBar("Tabs", Area(root, new Vector4(TabArea.X, TabArea.Y, barWidth, TabArea.W)), names, Page);
         tabBar.RectTransform.Stretch();
         for (int i = 0; i < tabs.Length; i++)
         {
             int page = i;
             tabs[i].OnClick.AddListener(() => { Page = page; SceneManager.LoadScene(Name); });
-            Kit.Focusable(tabs[i]);
+            UiKit.Focusable(tabs[i]);
         }
         // The keys start on the page's tab; arrows and Tab go on from there.
         events.FirstSelectedGameObject = tabs[Math.Clamp(Page, 0, tabs.Length - 1)].GameObject;
@@ -79,48 +79,48 @@ public static class UiKitScene
 
     static void LabelStyles(Transform column)
     {
-        Kit.Sized(Kit.Label("ScreenTitle", column, "Title 64", LabelStyle.ScreenTitle, alignment: TextAnchor.MiddleLeft), 80);
-        Kit.Sized(Kit.Label("SectionTitle", column, "Section 44", LabelStyle.SectionTitle, alignment: TextAnchor.MiddleLeft), 56);
-        Kit.Sized(Kit.Label("Body", column, "Body text and buttons 32", LabelStyle.Body, alignment: TextAnchor.MiddleLeft), 40);
-        Kit.Sized(Kit.Label("Small", column, "Small print under icons 24", LabelStyle.Small, alignment: TextAnchor.MiddleLeft), 32);
-        Kit.Sized(Kit.Label("Tiny", column, "TINY COUNTERS 20", LabelStyle.Tiny, alignment: TextAnchor.MiddleLeft), 28);
-        Kit.Sized(Kit.Label("Number", column, "6 : 4  00:59", LabelStyle.Number, Palette.Primary, TextAnchor.MiddleLeft), 40);
-        Kit.Sized(Kit.Label("Muted", column, "Muted and disabled", LabelStyle.Body, Palette.Disabled, TextAnchor.MiddleLeft), 40);
+        UiKit.Sized(UiKit.Label("ScreenTitle", column, "Title 64", LabelStyle.ScreenTitle, alignment: TextAnchor.MiddleLeft), 80);
+        UiKit.Sized(UiKit.Label("SectionTitle", column, "Section 44", LabelStyle.SectionTitle, alignment: TextAnchor.MiddleLeft), 56);
+        UiKit.Sized(UiKit.Label("Body", column, "Body text and buttons 32", LabelStyle.Body, alignment: TextAnchor.MiddleLeft), 40);
+        UiKit.Sized(UiKit.Label("Small", column, "Small print under icons 24", LabelStyle.Small, alignment: TextAnchor.MiddleLeft), 32);
+        UiKit.Sized(UiKit.Label("Tiny", column, "TINY COUNTERS 20", LabelStyle.Tiny, alignment: TextAnchor.MiddleLeft), 28);
+        UiKit.Sized(UiKit.Label("Number", column, "6 : 4  00:59", LabelStyle.Number, Palette.Primary, TextAnchor.MiddleLeft), 40);
+        UiKit.Sized(UiKit.Label("Muted", column, "Muted and disabled", LabelStyle.Body, Palette.Disabled, TextAnchor.MiddleLeft), 40);
     }
 
     static void Buttons(Transform column)
     {
-        ButtonParts play = Kit.PrimaryButton("ButtonPlay", column, "PLAY", 0, Kit.SubmitAction);
-        Kit.Sized(play.Button, Shape.PrimaryButtonHeight);
+        ButtonParts play = UiKit.PrimaryButton("ButtonPlay", column, "PLAY", 0, UiKit.SubmitAction);
+        UiKit.Sized(play.Button, Shape.PrimaryButtonHeight);
         // The showcase draws the submit chip whatever holds the focus (on a screen it shows on the focused button only).
         play.Button.GetComponent<SubmitChip>().Enabled = false;
-        Kit.Sized(Kit.SecondaryButton("ButtonTeam", column, "TEAM", 0, "Pause").Button, Shape.SecondaryButtonHeight);
-        RectTransform icons = Row("IconButtons", column, Shape.SmallButtonHeight + Kit.KeyHintHeight);
-        Kit.IconButton("ButtonBack", icons, "arrow_left", action: "UICancel");
-        Kit.IconButton("ButtonAdd", icons, "plus");
-        Kit.IconButton("ButtonClose", icons, "cross", Palette.Negative);
-        Kit.IconButton("ButtonLocked", icons, "lock").Button.Interactable = false;
+        UiKit.Sized(UiKit.SecondaryButton("ButtonTeam", column, "TEAM", 0, "Pause").Button, Shape.SecondaryButtonHeight);
+        RectTransform icons = Row("IconButtons", column, Shape.SmallButtonHeight + UiKit.KeyHintHeight);
+        UiKit.IconButton("ButtonBack", icons, "arrow_left", action: "UICancel");
+        UiKit.IconButton("ButtonAdd", icons, "plus");
+        UiKit.IconButton("ButtonClose", icons, "cross", Palette.Negative);
+        UiKit.IconButton("ButtonLocked", icons, "lock").Button.Interactable = false;
         RectTransform badges = Row("Badges", column, 40);
-        Kit.Badge("BadgeCount", badges, "3");
-        Kit.Badge("BadgeNew", badges, "NEW", Palette.Positive, pulse: true);
-        Kit.Badge("BadgeLevel", badges, "LV 12", Palette.Secondary);
+        UiKit.Badge("BadgeCount", badges, "3");
+        UiKit.Badge("BadgeNew", badges, "NEW", Palette.Positive, pulse: true);
+        UiKit.Badge("BadgeLevel", badges, "LV 12", Palette.Secondary);
     }
 
     static void Lists(Transform column)
     {
-        Kit.ListRow("RowCoins", column, "Daily coins", "+500", "coin");
-        Kit.ListRow("RowGems", column, "Gem pack", "2 left", "gem");
-        Kit.Sized(Kit.ProgressBar("ProgressLow", column, 0.3f).track, 24);
-        Kit.Sized(Kit.ProgressBar("ProgressHigh", column, 0.8f, Palette.Warning).track, 24);
+        UiKit.ListRow("RowCoins", column, "Daily coins", "+500", "coin");
+        UiKit.ListRow("RowGems", column, "Gem pack", "2 left", "gem");
+        UiKit.Sized(UiKit.ProgressBar("ProgressLow", column, 0.3f).track, 24);
+        UiKit.Sized(UiKit.ProgressBar("ProgressHigh", column, 0.8f, Palette.Warning).track, 24);
     }
 
     static void Popup(RectTransform area)
     {
-        (_, Image panel) = Kit.ModalFrame(area, new Vector2(320, 320), 0.6f);
-        Kit.Label("Header", panel.Transform, "Quit match?", LabelStyle.SectionTitle).RectTransform.Stretch(Spacing.Panel, 200, Spacing.Panel, Spacing.Panel);
-        Kit.Label("Text", panel.Transform, "The match counts as lost.", LabelStyle.Small).RectTransform.Stretch(Spacing.Panel, 112, Spacing.Panel, 112);
-        ButtonParts stay = Kit.SecondaryButton("ButtonStay", panel.Transform, "STAY", 272, "UICancel");
-        Kit.Place(stay.Rect, new Vector2(0.5f, 0f), new Vector2(0, Spacing.Panel + Shape.SecondaryButtonHeight / 2f), stay.Rect.SizeDelta);
+        (_, Image panel) = UiKit.ModalFrame(area, new Vector2(320, 320), 0.6f);
+        UiKit.Label("Header", panel.Transform, "Quit match?", LabelStyle.SectionTitle).RectTransform.Stretch(Spacing.Panel, 200, Spacing.Panel, Spacing.Panel);
+        UiKit.Label("Text", panel.Transform, "The match counts as lost.", LabelStyle.Small).RectTransform.Stretch(Spacing.Panel, 112, Spacing.Panel, 112);
+        ButtonParts stay = UiKit.SecondaryButton("ButtonStay", panel.Transform, "STAY", 272, "UICancel");
+        UiKit.Place(stay.Rect, new Vector2(0.5f, 0f), new Vector2(0, Spacing.Panel + Shape.SecondaryButtonHeight / 2f), stay.Rect.SizeDelta);
     }
 
     static void Cards(RectTransform area)
@@ -132,10 +132,10 @@ public static class UiKitScene
         string[] names = { "Common", "Rare", "Epic", "Legendary", "Mythical" };
         for (int rarity = 0; rarity < names.Length; rarity++)
         {
-            (Image frame, RectTransform art, _) = Kit.CardFrame("Card" + names[rarity], area, names[rarity], rarity, "LV " + (rarity + 1) * 5);
-            Kit.Sized(frame, Kit.CardSize.Y, Kit.CardSize.X);
-            Image icon = Kit.Icon("Art", art, "star", Color.White, 120);
-            Kit.Place(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, icon.RectTransform.SizeDelta);
+            (Image frame, RectTransform art, _) = UiKit.CardFrame("Card" + names[rarity], area, names[rarity], rarity, "LV " + (rarity + 1) * 5);
+            UiKit.Sized(frame, UiKit.CardSize.Y, UiKit.CardSize.X);
+            Image icon = UiKit.Icon("Art", art, "star", Color.White, 120);
+            UiKit.Place(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, icon.RectTransform.SizeDelta);
         }
     }
 
@@ -143,12 +143,12 @@ public static class UiKitScene
 
     /// <summary>An empty node over a rectangle given from the top left of the canvas.</summary>
     static RectTransform Area(Transform root, Vector4 r)
-        => Kit.Place(Kit.Node("Area", root), new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W));
+        => UiKit.Place(UiKit.Node("Area", root), new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W));
 
     /// <summary>A panel over a rectangle whose children a vertical group lays out with the panel padding.</summary>
     static Transform Column(string name, Transform root, Vector4 r)
     {
-        Image panel = Kit.Panel(name, root, new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W));
+        Image panel = UiKit.Panel(name, root, new Vector2(0, 1), new Vector2(r.X + r.Z / 2f, -(r.Y + r.W / 2f)), new Vector2(r.Z, r.W));
         var group = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         int pad = (int)Spacing.Panel;
         group.Padding = new RectOffset(pad, pad, pad, pad);
@@ -160,8 +160,8 @@ public static class UiKitScene
     /// <summary>A row of fixed-size children inside a column.</summary>
     static RectTransform Row(string name, Transform column, float height)
     {
-        RectTransform row = Kit.Node(name, column);
-        Kit.Sized(row, height);
+        RectTransform row = UiKit.Node(name, column);
+        UiKit.Sized(row, height);
         var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         group.Spacing = Spacing.List;
         group.ChildForceExpandWidth = false;

@@ -30,7 +30,7 @@ public static class UiKitScrollPage
 
     static Text Caption(string name, Transform panel, float y, string text)
     {
-        Text label = Kit.Label(name, At(name, panel, Spacing.Panel, y, 544, 40), text, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
+        Text label = UiKit.Label(name, At(name, panel, Spacing.Panel, y, 544, 40), text, LabelStyle.Small, alignment: TextAnchor.MiddleLeft);
         label.RectTransform.Stretch();
         return label;
     }
@@ -41,7 +41,7 @@ public static class UiKitScrollPage
         RectTransform view = At("View", panel, Spacing.Panel, 80, width, height);
         if (background) view.GameObject.AddComponent<Image>().Color = Palette.Background;
         view.GameObject.AddComponent<RectMask2D>();
-        RectTransform content = Kit.Node("Content", view);
+        RectTransform content = UiKit.Node("Content", view);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         (scroll.Content, scroll.Viewport) = (content, view);
         return (view, scroll, content);
@@ -64,14 +64,14 @@ public static class UiKitScrollPage
         (scroll.Vertical, scroll.Movement) = (false, ScrollRect.MovementType.Clamped);
         for (int i = 0; i < PageCount; i++)
         {
-            Image page = Kit.Box("Page" + i, content, Palette.Rarity(i % Palette.Rarities.Count));
-            Kit.Label("Number", page.Transform, "Page " + (i + 1), LabelStyle.SectionTitle, Palette.OnPrimary).RectTransform.Stretch();
+            Image page = UiKit.Box("Page" + i, content, Palette.Rarity(i % Palette.Rarities.Count));
+            UiKit.Label("Number", page.Transform, "Page " + (i + 1), LabelStyle.SectionTitle, Palette.OnPrimary).RectTransform.Stretch();
         }
 
         RectTransform dotsRow = At("Dots", panel, Spacing.Panel, 416, 544, 32);
         var dotsLayout = dotsRow.GameObject.AddComponent<HorizontalLayoutGroup>();
         (dotsLayout.Spacing, dotsLayout.ChildAlignment, dotsLayout.ChildControlWidth, dotsLayout.ChildControlHeight, dotsLayout.ChildForceExpandWidth) = (Spacing.Unit * 2, TextAnchor.MiddleCenter, false, false, false);
-        Kit.Disc("Dot", dotsRow, Palette.Text, 24);
+        UiKit.Disc("Dot", dotsRow, Palette.Text, 24);
         var dots = dotsRow.GameObject.AddComponent<GameEngineScrollIndicators>();
 
         var snap = view.GameObject.AddComponent<GameEngineSnapScrollView>();
@@ -88,9 +88,9 @@ public static class UiKitScrollPage
         content.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(384, 12 * 100));
         for (int i = 0; i < 12; i++)
         {
-            Image node = Kit.Box("Row" + i, content, i % 2 == 0 ? Palette.Raised : Palette.Panel);
+            Image node = UiKit.Box("Row" + i, content, i % 2 == 0 ? Palette.Raised : Palette.Panel);
             node.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -(i * 100 + 50)), new Vector2(384, 96));
-            Kit.Label("Name", node.Transform, "Row " + (i + 1), LabelStyle.Body).RectTransform.Stretch();
+            UiKit.Label("Name", node.Transform, "Row " + (i + 1), LabelStyle.Body).RectTransform.Stretch();
         }
         scroll.Horizontal = false;
         var list = view.GameObject.AddComponent<GameEngineScrollView>();
@@ -103,7 +103,7 @@ public static class UiKitScrollPage
         Caption("Title", panel, Spacing.Panel, "Marquee");
         (RectTransform view, ScrollRect scroll, RectTransform content) = View(panel, 544, 64, false);
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1600, 0));
-        Kit.Label("Text", content, "Season 4 starts on Monday: new courts, new kits and a double-points weekend for every league.", LabelStyle.Body, alignment: TextAnchor.MiddleLeft).RectTransform.Stretch();
+        UiKit.Label("Text", content, "Season 4 starts on Monday: new courts, new kits and a double-points weekend for every league.", LabelStyle.Body, alignment: TextAnchor.MiddleLeft).RectTransform.Stretch();
         scroll.Vertical = false;
         scroll.HorizontalNormalizedPosition = 0;
         view.GameObject.AddComponent<SlidingText>();

@@ -8,7 +8,6 @@ namespace Pendrix.Game.Ui.Widgets;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// A card with a number that turns, scales and fades: the pack opening's stack of prizes still to come. Each
@@ -26,13 +25,13 @@ public sealed class CountCard : Behaviour
 
     public static CountCard Create(Transform parent, string name)
     {
-        Image card = Kit.Box(name, parent, Palette.Panel, Shape.Radius);
+        Image card = UiKit.Box(name, parent, Palette.Panel, Shape.Radius);
         card.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 150));
-        Kit.Outline(card.Transform, Palette.Outline, 3);
+        UiKit.Outline(card.Transform, Palette.Outline, 3);
         CountCard count = card.GameObject.AddComponent<CountCard>();
         count.imageCard = card;
         count.canvasGroup = card.GameObject.AddComponent<CanvasGroup>();
-        count.labelCount = Kit.Line("Count", card.Transform, "", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
+        count.labelCount = UiKit.Line("Count", card.Transform, "", TypeSize.ScreenTitle, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         count.labelCount.RectTransform.Stretch();
         return count;
     }

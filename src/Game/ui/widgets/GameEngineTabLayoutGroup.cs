@@ -84,7 +84,7 @@ public class GameEngineTabLayoutGroup : LayoutGroup
 
     public void OnSelected(GameEngineTabLayoutButton tabLayoutButton)
     {
-        if (GameEngineAudio.Instantiated()) GameEngineAudio.Instance.Click(false);
+        if (GameEngineAudio.Instantiated()) GameEngineAudio.ClickSound();
         Select(tabLayoutButton, true, true);
     }
 

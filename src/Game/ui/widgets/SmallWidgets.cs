@@ -13,7 +13,6 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>The header bar at the top of the main screens: back button, currency panels, player panel.</summary>
 public class MenuHeader : Behaviour
@@ -124,7 +123,7 @@ public class PanelProgressBar : Behaviour
     public void Set(float fillAmount, string text)
     {
         if (slider != null) slider.Value = fillAmount;
-        if (fill != null) Kit.SetProgress(fill, fillAmount);
+        if (fill != null) UiKit.SetProgress(fill, fillAmount);
         if (labelValue != null) labelValue.Value = text;
     }
 }
@@ -321,7 +320,7 @@ public class NewsEntry : Behaviour
 
     public void OnClicked()
     {
-        if (GameEngineAudio.Instantiated()) GameEngineAudio.Instance.Click(false);
+        if (GameEngineAudio.Instantiated()) GameEngineAudio.ClickSound();
         onClicked?.Invoke();
     }
 }

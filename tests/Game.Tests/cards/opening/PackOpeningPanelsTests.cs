@@ -4,13 +4,13 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.cards.opening;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Economy;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Cards.Views;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>The prize emitter's turns and re-roll marks, the result grid's sizes and the re-roll panel's counts and prices, headless.</summary>

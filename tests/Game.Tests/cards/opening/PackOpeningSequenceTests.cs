@@ -2,13 +2,13 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.cards.opening;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account;
 using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Settings;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>

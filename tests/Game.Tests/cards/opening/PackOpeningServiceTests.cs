@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.cards.opening;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Contract.Ads;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account;
@@ -13,7 +14,6 @@ using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Tests.account;
 using Pendrix.Game.Tests.framework.content;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>

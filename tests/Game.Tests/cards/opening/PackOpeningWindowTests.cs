@@ -4,6 +4,7 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.cards.opening;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI;
 using Pendrix.Game.Account;
@@ -17,7 +18,6 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Tests.framework.content;
 using Pendrix.Game.Tests.screens;
 using Pendrix.Game.Ui.Menu;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
 
 /// <summary>

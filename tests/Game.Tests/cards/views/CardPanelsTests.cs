@@ -3,10 +3,10 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.cards.views;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Engine;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Tests.cards;
-using UiKit = Pendrix.Game.Ui.Style.Kit;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;

@@ -31,7 +31,7 @@ public sealed class CardViewToolsTests
         ItemAccountTests.Load(f);
         Player ace = PlayerManager.Instance.GetPlayerWithItemID("CharacterAce");
         GameProfile.Instance.debugCardsGrant.value = grantSwitch;
-        PlayerCardView view = CardView.Create<PlayerCardView>(Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform);
+        PlayerCardView view = CardView.Create<PlayerCardView>(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas").Transform);
         view.SetPlayer(ace, null, PanelItemView.CompareMode.Current, 0, false, true);
         Assert.Equal(shown, view.cardViewBase.panelDebug.ActiveSelf);
         if (!shown) return;
@@ -53,7 +53,7 @@ public sealed class CardViewToolsTests
         using var engine = new GameTestEngine();
         Player p = Cards.Player("CharacterTest", new[] { 40, 40, 40, 40, 40, 40 });
         p.isOwning = true;
-        PlayerCardView view = CardView.Create<PlayerCardView>(Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform);
+        PlayerCardView view = CardView.Create<PlayerCardView>(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas").Transform);
         view.SetPlayer(p, null, PanelItemView.CompareMode.Current, 0, false, true);
         var levels = new List<int>();
         CardViewBase.onShowMaxLevel = (_, level) => levels.Add(level);

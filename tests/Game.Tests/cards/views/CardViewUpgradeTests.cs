@@ -35,7 +35,7 @@ public sealed class CardViewUpgradeTests : IDisposable
         ItemAccountTests.Own(f, "Players", "Players", ("CharacterAce", 0, 3));
         ItemAccountTests.Load(f);
         ace = PlayerManager.Instance.GetPlayerWithItemID("CharacterAce");
-        Transform canvas = Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform;
+        Transform canvas = Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas").Transform;
         view = CardView.Create<PlayerCardView>(canvas);
         view.SetPlayer(ace, null, PanelItemView.CompareMode.Current, 0, false, true);
         CardViewBase b = view.cardViewBase;

@@ -28,7 +28,7 @@ public sealed class ConsumablePurchaseTests : IDisposable
         Items.Initialize();
         ItemAccountTests.Own(f, "Equipment", "Equipments", ("EquipmentBallMatch", 0, 2));
         ItemAccountTests.Load(f);
-        view = CardView.Create<EquipmentCardView>(Pendrix.Game.Ui.Style.Kit.RootCanvas("Canvas").Transform);
+        view = CardView.Create<EquipmentCardView>(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas").Transform);
         view.SetEquipment(EquipmentManager.Instance.GetEquipmentWithItemID("EquipmentBallMatch"), null, PanelItemView.CompareMode.Current, 0, true, false);
         view.cardViewBase.onInsufficientFunds = record => funds = record;
         EngineRuntime.Step(1f / 60f);

@@ -174,6 +174,17 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void The_button_click_plays_through_the_manager_there_is_and_never_makes_one()
+    {
+        GameEngineAudio.ClickSound();
+        Assert.False(GameEngineAudio.Instantiated());
+        GameEngineAudio audio = Create();
+        GameEngineAudio.ClickSound();
+        EngineRuntime.RunFrames(1, Frame);
+        Assert.True(audio.audioSourceUI.IsPlaying);
+    }
+
+    [Fact]
     public void A_source_at_distance_is_heard_by_its_distance_to_the_target()
     {
         var target = new GameObject("Target");

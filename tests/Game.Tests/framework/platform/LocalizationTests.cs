@@ -198,15 +198,15 @@ public sealed class LocalizationTests : IDisposable
     {
         GameEngineLocalization l = Create("German");
         var screen = new GameObject("Screen", typeof(Pendrix.Engine.UI.RectTransform));
-        Pendrix.Engine.UI.Text label = Kit.Label("Title", screen.Transform, l.Translate("Play"), LabelStyle.Body);
-        Pendrix.Engine.UI.Text untranslated = Kit.Label("Note", screen.Transform, l.Translate("Only German"), LabelStyle.Body);
-        Pendrix.Engine.UI.Text name = Kit.Label("Name", screen.Transform, "Ace 42", LabelStyle.Body);
-        Pendrix.Engine.UI.Text filled = Kit.Label("Coins", screen.Transform, l.Translate("You won {0} coins", 7), LabelStyle.Body);
-        ButtonParts button = Kit.PrimaryButton("Play", screen.Transform, l.Translate("Play"), 300f);
-        Pendrix.Engine.UI.Text paragraph = Kit.Paragraph("Body", screen.Transform, l.Translate("Play"), LabelStyle.Body, 40f);
+        Pendrix.Engine.UI.Text label = UiKit.Label("Title", screen.Transform, l.Translate("Play"), LabelStyle.Body);
+        Pendrix.Engine.UI.Text untranslated = UiKit.Label("Note", screen.Transform, l.Translate("Only German"), LabelStyle.Body);
+        Pendrix.Engine.UI.Text name = UiKit.Label("Name", screen.Transform, "Ace 42", LabelStyle.Body);
+        Pendrix.Engine.UI.Text filled = UiKit.Label("Coins", screen.Transform, l.Translate("You won {0} coins", 7), LabelStyle.Body);
+        ButtonParts button = UiKit.PrimaryButton("Play", screen.Transform, l.Translate("Play"), 300f);
+        Pendrix.Engine.UI.Text paragraph = UiKit.Paragraph("Body", screen.Transform, l.Translate("Play"), LabelStyle.Body, 40f);
         var hidden = new GameObject("Hidden", typeof(Pendrix.Engine.UI.RectTransform));
         hidden.SetActive(false);
-        Pendrix.Engine.UI.Text hiddenLabel = Kit.Label("Title", hidden.Transform, l.Translate("Play"), LabelStyle.Body);
+        Pendrix.Engine.UI.Text hiddenLabel = UiKit.Label("Title", hidden.Transform, l.Translate("Play"), LabelStyle.Body);
         Pendrix.Engine.UI.Controls.InputField field = Pendrix.Game.Screens.Options.OptionRows.TextField(screen.Transform, "Field", null);
         field.Text = "Play";
         Assert.Equal(("Spielen", "Spielen"), (button.Caption.Value, paragraph.Value));

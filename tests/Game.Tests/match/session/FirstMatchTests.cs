@@ -30,7 +30,7 @@ public sealed class FirstMatchTests
         Assert.True(f.Hud.tutorialTextImage.GameObject.ActiveInHierarchy);
         Assert.Equal(Game.Translate("TAP TO RELEASE THE BALL\nTAP AGAIN TO SERVE"), f.Hud.tutorialTextlabel.Value);
         // The keys of the serve button, as the button's own chip shows them.
-        Assert.Equal(Kit.KeyHint("Topspin"), f.Hud.tutorialTextKey.Value);
+        Assert.Equal(UiKit.KeyHint("Topspin"), f.Hud.tutorialTextKey.Value);
         Assert.Equal(f.Hud.button1key.Value, f.Hud.tutorialTextKey.Value);
         Assert.True(f.Hud.tutorialTextKey.Transform.Parent.GameObject.ActiveInHierarchy);
         Assert.False(string.IsNullOrEmpty(f.Hud.tutorialTextKey.Value));

@@ -155,7 +155,7 @@ public sealed class FocusNavigationTests : IDisposable
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         GameEngineMenuManager manager = managerObject.AddComponent<GameEngineMenuManager>();
         GameEngineMenuManager.menuManager = manager;
-        manager.CurrentMenu = Kit.CreateMenu<OtherMenu>("Other", ui.Root);
+        manager.CurrentMenu = UiKit.CreateMenu<OtherMenu>("Other", ui.Root);
         var one = b[1].GetComponent<GameEngineFocusable>();
         one.menuManager = manager;
         one.confirm = new Selectable[] { b[2] };

@@ -23,7 +23,7 @@ public sealed class FtueMaskTests : IDisposable
     {
         left = Control("Left", new Vector2(-300, 0));
         right = Control("Right", new Vector2(300, 0));
-        Kit.Navigation(f.A, left);
+        UiKit.Navigation(f.A, left);
         f.Show(f.A);
     }
 
@@ -31,12 +31,12 @@ public sealed class FtueMaskTests : IDisposable
 
     Button Control(string name, Vector2 at)
     {
-        ButtonParts parts = Kit.PrimaryButton(name, f.A.Transform, name, 300);
-        Kit.Place(parts.Rect, new Vector2(0.5f, 0.5f), at, parts.Rect.SizeDelta);
+        ButtonParts parts = UiKit.PrimaryButton(name, f.A.Transform, name, 300);
+        UiKit.Place(parts.Rect, new Vector2(0.5f, 0.5f), at, parts.Rect.SizeDelta);
         return parts.Button;
     }
 
-    FTUEMask MaskOn(Button control, string caption = null) => Kit.FtueMask("Mask" + control.GameObject.Name, f.A.Transform, (RectTransform)control.Transform, "Press here!", buttonCaption: caption);
+    FTUEMask MaskOn(Button control, string caption = null) => UiKit.FtueMask("Mask" + control.GameObject.Name, f.A.Transform, (RectTransform)control.Transform, "Press here!", buttonCaption: caption);
 
     static void Tap(KeyCode key)
     {
@@ -146,7 +146,7 @@ public sealed class FtueMaskTests : IDisposable
     public void A_bubble_near_an_edge_is_kept_wholly_on_the_screen(float x, float y, bool below)
     {
         Button control = Control("Edge", new Vector2(x, y));
-        FTUEMask mask = Kit.FtueMask("MaskEdge", f.A.Transform, (RectTransform)control.Transform, "Press here, near the edge of the screen!", below, "GOT IT");
+        FTUEMask mask = UiKit.FtueMask("MaskEdge", f.A.Transform, (RectTransform)control.Transform, "Press here, near the edge of the screen!", below, "GOT IT");
         mask.Show();
         RectTransform screen = (RectTransform)mask.speechBubble.Root;
         for (int i = 0; i < 3; i++)
@@ -174,7 +174,7 @@ public sealed class FtueMaskTests : IDisposable
         Button framed = Control("Framed", Vector2.Zero);
         // The bubble's built place: 560 wide, centred, its foot 110 above the window's top; the button crosses its left edge.
         Button crossed = Control("Crossed", new Vector2(-280, framed.GetComponent<RectTransform>().Rect.Height / 2f + 24f + 110f + 60f));
-        FTUEMask mask = Kit.FtueMask("MaskFramed", f.A.Transform, (RectTransform)framed.Transform, "This is your player!");
+        FTUEMask mask = UiKit.FtueMask("MaskFramed", f.A.Transform, (RectTransform)framed.Transform, "This is your player!");
         mask.Show();
         Rect window = mask.rectTransform.WorldRect, other = ((RectTransform)crossed.Transform).WorldRect;
         Vector2? first = null;

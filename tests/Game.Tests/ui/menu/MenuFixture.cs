@@ -50,7 +50,7 @@ public sealed class MenuFixture : IDisposable
         {
             var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
             Manager = managerObject.AddComponent<MenuManager>();
-            Root = Kit.RootCanvas("Canvas");
+            Root = UiKit.RootCanvas("Canvas");
             A = Make("A", 10);
             B = Make("B", 20);
             C = Make("C", 30);
@@ -65,7 +65,7 @@ public sealed class MenuFixture : IDisposable
 
     RecordingMenu Make(string name, int order)
     {
-        RecordingMenu menu = Kit.CreateMenu<RecordingMenu>(name, Root.Transform, order);
+        RecordingMenu menu = UiKit.CreateMenu<RecordingMenu>(name, Root.Transform, order);
         menu.events = Events;
         return menu;
     }

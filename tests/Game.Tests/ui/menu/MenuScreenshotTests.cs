@@ -75,15 +75,15 @@ public sealed class MenuScreenshotTests : IDisposable
         var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
         MenuManager manager = managerObject.AddComponent<MenuManager>();
         new GameObject("EventSystem", typeof(Transform), typeof(EventSystem));
-        Canvas root = Kit.RootCanvas("Canvas");
-        Kit.Fill("Background", root.Transform, Palette.Background);
+        Canvas root = UiKit.RootCanvas("Canvas");
+        UiKit.Fill("Background", root.Transform, Palette.Background);
 
-        screen = Kit.CreateMenu<Screen>("MenuMain", root.Transform, 10);
-        Text title = Kit.Label("Title", screen.Transform, "Main menu", 64, Palette.Text, bold: true);
-        Kit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(1200, 96));
+        screen = UiKit.CreateMenu<Screen>("MenuMain", root.Transform, 10);
+        Text title = UiKit.Label("Title", screen.Transform, "Main menu", 64, Palette.Text, bold: true);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(1200, 96));
         title.GameObject.AddComponent<GameEngineLocalizeText>();
-        (Button play, _, Text playLabel) = Kit.TextButton("ButtonPlay", screen.Transform, "Play", Palette.Primary, Palette.Background);
-        Kit.Place((RectTransform)play.Transform, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(420, 96));
+        (Button play, _, Text playLabel) = UiKit.TextButton("ButtonPlay", screen.Transform, "Play", Palette.Primary, Palette.Background);
+        UiKit.Place((RectTransform)play.Transform, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(420, 96));
         play.GameObject.AddComponent<GameEngineLocalizeButton>();
         _ = playLabel;
 

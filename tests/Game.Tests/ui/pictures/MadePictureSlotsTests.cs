@@ -7,6 +7,7 @@ using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Game.Tests.ui.pictures;
 
+using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Host;
 using Pendrix.Game.Account;
@@ -21,7 +22,6 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Tests.cards;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Pictures;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>
 /// The screens' picture slots in a real window, filled with the pictures the game makes: the stadium
@@ -60,12 +60,12 @@ public sealed class MadePictureSlotsTests : IDisposable
     {
         var slots = new List<Slot>();
 
-        RectTransform modes = Kit.Node("Modes", root);
+        RectTransform modes = UiKit.Node("Modes", root);
         modes.Stretch();
         for (int i = 0; i < MenuGameMode.Modes.Length; i++)
             slots.Add(new(PictureKind.GameMode, MenuGameMode.Modes[i], PanelGameModeNode.Build("Mode" + i, modes, MenuGameMode.Modes[i], MenuGameMode.Modes[i], new Vector2(20 + i * 170, 0)).art));
 
-        RectTransform cards = Kit.Node("Cards", root);
+        RectTransform cards = UiKit.Node("Cards", root);
         cards.Stretch();
         // The cabinet's catalog, none won yet (all in the grey of a trophy not won), and three won cups.
         var trophies = new[] { ("TrophyBronze", 0), ("TrophySilver", 1), ("TrophyGold", 2), ("TrophyPlatinum", 3), ("TrophyDiamond", 4), ("TrophySeason", 2) }.Select(t => (t.Item1, t.Item2, false))

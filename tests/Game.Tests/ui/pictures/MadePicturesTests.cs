@@ -9,7 +9,6 @@ using Pendrix.Game.Framework.Content;
 using Pendrix.Game.Tests.framework.content;
 using Pendrix.Game.Ui.Pictures;
 using Pendrix.Game.Ui.Style;
-using Kit = Pendrix.Game.Ui.Style.Kit;
 
 /// <summary>The made pictures' road: made once, kept on disk by the hash of their content, made again when it changes.</summary>
 public sealed class MadePicturesTests : IDisposable
@@ -42,7 +41,7 @@ public sealed class MadePicturesTests : IDisposable
         public override StudioShot Stage(object subject) => new() { Build = () => new GameObject("Nothing") };
     }
 
-    static Image Slot(string name) => Kit.Box(name, Kit.RootCanvas("Pictures").Transform, Palette.Raised);
+    static Image Slot(string name) => UiKit.Box(name, UiKit.RootCanvas("Pictures").Transform, Palette.Raised);
 
     static bool Shows(Image image) => image.Sprite?.Texture?.Name?.StartsWith("Made") == true;
 

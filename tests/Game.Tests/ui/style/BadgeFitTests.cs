@@ -21,8 +21,8 @@ public sealed class BadgeFitTests : IDisposable
     [InlineData("Second chance", "1")]
     public void A_badge_widens_for_a_longer_text_and_comes_back_to_its_placed_width(string first, string later)
     {
-        Transform canvas = Kit.RootCanvas("Canvas").Transform;
-        (Image badge, Text label) = Kit.Badge("Badge", canvas, first);
+        Transform canvas = UiKit.RootCanvas("Canvas").Transform;
+        (Image badge, Text label) = UiKit.Badge("Badge", canvas, first);
         float placed = badge.RectTransform.SizeDelta.X;
         EngineRuntime.Step();
 

@@ -17,10 +17,10 @@ public sealed class DimmerTests : IDisposable
 
     static (GameObject popup, CanvasGroup fade, Image dimmer) Popup(Transform canvas, string name, float dim)
     {
-        RectTransform root = Kit.Node(name, canvas);
+        RectTransform root = UiKit.Node(name, canvas);
         root.Stretch();
         CanvasGroup fade = root.GameObject.AddComponent<CanvasGroup>();
-        (Image dimmer, _) = Kit.ModalFrame(root, new Vector2(800, 400), dim);
+        (Image dimmer, _) = UiKit.ModalFrame(root, new Vector2(800, 400), dim);
         return (root.GameObject, fade, dimmer);
     }
 
@@ -44,7 +44,7 @@ public sealed class DimmerTests : IDisposable
     [Fact]
     public void Stacked_popups_dim_with_one_layer_and_the_screen_below_keeps_its_darkness()
     {
-        Transform canvas = Kit.RootCanvas("Canvas").Transform;
+        Transform canvas = UiKit.RootCanvas("Canvas").Transform;
         var (_, _, lowerDimmer) = Popup(canvas, "Lower", 0.78f);
         Assert.Equal((0.78f, 1), Round(Dimmed()));
 
@@ -77,7 +77,7 @@ public sealed class DimmerTests : IDisposable
     [Fact]
     public void A_dim_over_part_of_the_screen_leaves_the_full_screen_one_below_it()
     {
-        Transform canvas = Kit.RootCanvas("Canvas").Transform;
+        Transform canvas = UiKit.RootCanvas("Canvas").Transform;
         Popup(canvas, "Lower", 0.78f);
         var (upper, _, _) = Popup(canvas, "Upper", 0.78f);
         ((RectTransform)upper.Transform).Stretch(0f, 0f, 400f, 0f);

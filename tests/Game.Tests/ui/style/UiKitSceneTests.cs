@@ -76,7 +76,7 @@ public sealed class UiKitSceneTests : IDisposable
         Near(Palette.Outline, 1400, 508, "progress track");
         Near(Palette.Panel, 1550, 320, "popup panel");
         for (int rarity = 0; rarity < Palette.Rarities.Count; rarity++)
-            Near(Palette.Rarity(rarity), 560 + rarity * (Kit.CardSize.X + Spacing.List) + 30, 740, "card band of rarity " + rarity);
+            Near(Palette.Rarity(rarity), 560 + rarity * (UiKit.CardSize.X + Spacing.List) + 30, 740, "card band of rarity " + rarity);
         Assert.True(Bright(60, 270, 300, 60) > 200, "the screen title style is not drawn");
         Assert.True(Bright(1460, 24, 420, 80) > 100, "the currency amounts are not drawn");
         Assert.True(Bright(880, 303, 130, 30) > 30, "the primary button's key hint is not drawn inside its face");

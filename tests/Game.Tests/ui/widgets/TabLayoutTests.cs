@@ -23,10 +23,10 @@ public sealed class TabLayoutTests : IDisposable
 
     (GameEngineTabLayoutGroup bar, ScrollRect view, GameEngineTabLayoutButton[] tabs) Build(int count, float viewWidth, bool bound = true)
     {
-        ScrollRect view = Kit.PagedView("Pages", ui.Root);
+        ScrollRect view = UiKit.PagedView("Pages", ui.Root);
         view.RectTransform.SizeDelta = new Vector2(viewWidth, 200);
-        GameEngineTabLayoutGroup bar = Kit.TabLayout("Tabs", ui.Root, bound ? view : null);
-        ((RectTransform)bar.Transform.Parent).SizeDelta = new Vector2(600, Kit.TabHeight);
+        GameEngineTabLayoutGroup bar = UiKit.TabLayout("Tabs", ui.Root, bound ? view : null);
+        ((RectTransform)bar.Transform.Parent).SizeDelta = new Vector2(600, UiKit.TabHeight);
         var tabs = new GameEngineTabLayoutButton[count];
         for (int i = 0; i < count; i++)
         {

@@ -10,7 +10,7 @@ using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Widgets;
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>How far the dark surround of a tutorial mask reaches past its window, reference pixels.</summary>
     const float MaskReach = 6000f;

@@ -11,7 +11,7 @@ using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Widgets;
 
 /// <summary>Looks of the toolkit's components: the tab layout bar and its pages, the focus frame.</summary>
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>Width of a tab's divider line.</summary>
     public const float DividerWidth = 2f;

@@ -14,9 +14,9 @@ using Pendrix.Game.Framework.Platform;
 /// <summary>
 /// The widget kit every screen and popup is built from, in the palette, type sizes and shapes of the
 /// style room; sizes are reference pixels of the 1920 × 1080 canvas. This file holds the basic builders
-/// (canvases, menus, nodes, boxes, labels, icons, placing); the widgets live in the other Kit files.
+/// (canvases, menus, nodes, boxes, labels, icons, placing); the widgets live in the other UiKit files.
 /// </summary>
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>The scene's event system, made when it has none: without one no control of the scene answers the pointer or the keys.</summary>
     public static EventSystem EnsureEventSystem()

@@ -7,7 +7,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>Height of a screen's header bar.</summary>
     public const float HeaderHeight = 128f;

@@ -8,7 +8,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Game.Ui.Widgets;
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>Height of currency chips.</summary>
     public const float ChipHeight = 56f;

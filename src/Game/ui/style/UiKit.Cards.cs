@@ -36,7 +36,7 @@ public sealed record CardViewParts(Image Face, Image Outline, Text Tier, RectTra
     Image BadgeNew, Image BadgeUpgradable, Image FrameSelected, ButtonParts Select, ButtonPurchase Upgrade, ButtonParts Purchase, ButtonParts Close,
     RectTransform PurchasePanel);
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>A small card's size (reference pixels).</summary>
     public static readonly Vector2 SmallCardSize = new(200f, 280f);

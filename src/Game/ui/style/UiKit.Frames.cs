@@ -6,7 +6,7 @@ namespace Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>Height of a list row.</summary>
     public const float RowHeight = 96f;

@@ -15,7 +15,7 @@ using Pendrix.Game.Ui.Widgets;
 /// backdrop, a stack of texts and controls, a row of buttons, a loading bar, a corner line. The stacks
 /// and rows lay their children out themselves; the screen only says what comes in which order.
 /// </summary>
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>Width of the loading bars of the start-up and login screens.</summary>
     public const float LoadingBarWidth = 960f;

@@ -6,7 +6,7 @@ namespace Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.UI.Controls;
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>A vertical scroll view under parent whose content stacks its rows from the top.</summary>
     public static (ScrollRect scroll, RectTransform content) ScrollList(string name, Transform parent, Vector2 size, Vector2 offset)

@@ -10,7 +10,7 @@ using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
 using Pendrix.Game.Framework.Platform;
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>A flat button: a rounded face with a centred bold caption; returns the button, its face and its caption.</summary>
     public static (Button button, Image face, Text caption) TextButton(string name, Transform parent, string caption, Color face, Color textColor)

@@ -5,7 +5,7 @@ namespace Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Platform;
 
-public static partial class Kit
+public static partial class UiKit
 {
     /// <summary>
     /// Every label of the kit carries a localize component, so that a language change puts a standing screen
