@@ -365,7 +365,6 @@ public sealed class LoginTests : IDisposable
 
     [Theory]
     [InlineData(LoginMethod.Apple)]
-    [InlineData(LoginMethod.Google)]
     public void ASocialLoginWithoutItsPlatformEndsOnceWith1039(LoginMethod method)
     {
         Attempt attempt = Login(method);
@@ -373,12 +372,14 @@ public sealed class LoginTests : IDisposable
         Assert.Equal(new[] { "login failed", "error" }, attempt.Events);
     }
 
-    // The social network is the service's local identity provider; with its sign-in dialog not answered
-    // (no menu scene here) the attempt ends once as cancelled.
-    [Fact]
-    public void ASocialNetworkLoginWhoseSignInIsNotAnsweredEndsOnceAsCancelled()
+    // The social network and the platform's game service sign in with the service's local identity provider; with
+    // its sign-in dialog not answered (no menu scene here) the attempt ends once as cancelled.
+    [Theory]
+    [InlineData(LoginMethod.Facebook)]
+    [InlineData(LoginMethod.Google)]
+    public void ASocialNetworkLoginWhoseSignInIsNotAnsweredEndsOnceAsCancelled(LoginMethod method)
     {
-        Attempt attempt = Login(LoginMethod.Facebook);
+        Attempt attempt = Login(method);
         Assert.Equal(20000, attempt.Error.code);
         Assert.Equal(1, attempt.Completions);
     }
