@@ -172,7 +172,7 @@ public sealed class PlayerScreenWindowTests : IDisposable
             // The upgrade lands on the card: its picture jolts under the lightning and the XP of level 1 rises from it.
             PlayerNodeEffects effects = view.cardViewBase.playerNodeEffects;
             Until(() => effects.imageLightning.Enabled && effects.GameObject.ActiveInHierarchy && effects.prevLightningAnimationIndex >= 3
-                && view.cardViewBase.animator.GetCurrentAnimatorStateInfo(0).IsName(PlayerNodeEffects.ImpactState), "the upgrade's impact did not show");
+                && view.cardViewBase.impactAnimator.GetCurrentAnimatorStateInfo(0).IsName(PlayerNodeEffects.ImpactState), "the upgrade's impact did not show");
             Assert.Equal("+" + jonas.GetUpgradeConfiguration(1).XP, effects.xpLabel.Value);
             Texture2D impact = ScreenPictures.Shoot("player-2b-upgrade-impact");
             ScreenPictures.AssertSeen(impact, effects.xpLabel);
