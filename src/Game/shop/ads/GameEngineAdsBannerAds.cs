@@ -153,6 +153,8 @@ public sealed class GameEngineAdsFrameplay : GameEngineAdsBannerAdsInterface<Gam
 
     public override void StopSession()
     {
+        // The match's camera is let go with the session, or the ended match would live on through it.
+        cameraActive = null;
         if (!isReady) return;
         isReady = false;
         Service.Shutdown();
