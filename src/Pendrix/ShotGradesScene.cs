@@ -8,7 +8,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Game.Framework.Settings;
-using MatchGame = Pendrix.Game.Match.Controller.Game;
+using static Pendrix.Game.Match.Controller.Game;
 using Pendrix.Game.Ui.Style;
 
 /// <summary>
@@ -51,12 +51,12 @@ public sealed class ShotGradesChart : Behaviour, IDrawOverlay
 
         // A stroke is graded at the release: the best moment is BESTSHOT_TIMER before the ball reaches the
         // hitting spot; the timing value is positive when late.
-        float best = MatchGame.BESTSHOT_TIMER;
+        float best = BESTSHOT_TIMER;
         Timeline(h * 0.25f, "STROKE: release the stroke key, seconds before the ball reaches you",
             0.7f, 0f, best - record.LimitShotTimingEarly, best + record.LimitShotTimingGood, best - record.LimitShotTimingGood, best - record.LimitShotTimingLate);
 
         // A serve is graded at the second press: the best hold from the tossing press is BESTSERVICE_TIMER.
-        float serve = MatchGame.BESTSERVICE_TIMER;
+        float serve = BESTSERVICE_TIMER;
         Timeline(h * 0.6f, "SERVE: press the stroke key again, seconds after the press that tossed",
             1.0f, 2.0f, serve + record.LimitServiceTimingEarly, serve - record.LimitServiceTimingGood, serve + record.LimitServiceTimingGood, serve + record.LimitServiceTimingLate);
     }

@@ -8,7 +8,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Ui;
-using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using static PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Tutorial;
 using Pendrix.Game.Cards.Packs;
@@ -29,7 +29,7 @@ using Pendrix.Game.Shop;
 public sealed class LuckyShot : ILuckyShotGame
 {
     /// <summary>An attempt that ended: its score, the prize index claimed and what the server paid (AutoPlay prints it).</summary>
-    public static event Action<LuckyShot, int, Prize> AttemptFinished;
+    public static event Action<LuckyShot, int, LuckyShotPrize> AttemptFinished;
 
     public readonly Game game;
     public LuckyShotStep currentStep { get; private set; }
@@ -55,7 +55,7 @@ public sealed class LuckyShot : ILuckyShotGame
     public LuckyShotDifficulty targetDifficulty;
     public int patternIndexEasy, patternIndexMedium, patternIndexHard;
     public readonly List<LuckyShotPattern>[] patternSets = LuckyShotPattern.DefaultSets();
-    public Prize paidPrize;
+    public LuckyShotPrize paidPrize;
 
     PopupLuckyShot lastPopupPrizes;
     PopupLuckyShotPrize lastPopupResult;
@@ -75,7 +75,7 @@ public sealed class LuckyShot : ILuckyShotGame
     public int attemptsPS => Manager.Balance(LuckyShotType.Platinum);
     public int attemptsLeft => attemptsLS + attemptsGS + attemptsPS;
     public PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup luckyShotSetup => Manager.Setup(luckyShotType);
-    List<Prize> Prizes => luckyShotSetup?.prizes ?? new List<Prize>();
+    List<LuckyShotPrize> Prizes => luckyShotSetup?.prizes ?? new List<LuckyShotPrize>();
     static int[] Points => Manager.luckyShot?.Scoring?.Points ?? Array.Empty<int>();
 
     /// <summary>Where the target will be about when a struck ball comes down (one second on along its pattern).</summary>
@@ -175,10 +175,10 @@ public sealed class LuckyShot : ILuckyShotGame
         if (Hud != null) Hud.luckyShotAttemptsLeft = attemptsLeft;
         if (panelLuckyShotHUD == null) return;
         string info = string.Empty;
-        List<Prize> prizes = Prizes;
+        List<LuckyShotPrize> prizes = Prizes;
         if (prizes.Count >= 4)
         {
-            Prize next = prizes.Take(4).FirstOrDefault(p => p.requiredScore > score);
+            LuckyShotPrize next = prizes.Take(4).FirstOrDefault(p => p.requiredScore > score);
             info = next != null
                 ? string.Format(LuckyShotTexts.Translate("Next prize\navailable at: {0}pts"), next.requiredScore).Replace('\n', ' ') + "  " + LuckyShotTexts.PrizeName(next)
                 : LuckyShotTexts.Translate("Your prize") + "  " + LuckyShotTexts.PrizeName(prizes[3]);
@@ -436,7 +436,7 @@ public sealed class LuckyShot : ILuckyShotGame
         int index = rank == 0 ? -1 : 4 - rank;
         SendScoreEvent(rank);
         finishLuckyShotDone = false;
-        List<Prize> prizes = Prizes;
+        List<LuckyShotPrize> prizes = Prizes;
         if (prizes.Count >= 4)
             GameEngineAnalytics.Instance?.LuckyShotPlayed(luckyShotType, levelID, score, scores, prizes.Take(4).Select(p => p.cardPack).ToList(), uid, Manager.triggeredAtGameStart);
         Manager.FinishLuckyShot(luckyShotType, index, targetHitCount, bullsEyeHitCount, uid, paid =>
@@ -459,7 +459,7 @@ public sealed class LuckyShot : ILuckyShotGame
         });
     }
 
-    void ShowResult(List<Prize> prizes, int rank, int index, Prize paid)
+    void ShowResult(List<LuckyShotPrize> prizes, int rank, int index, LuckyShotPrize paid)
     {
         if (lastPopupResult != null) EngineObject.Destroy(lastPopupResult.GameObject);
         PopupLuckyShotPrize popup = lastPopupResult = PopupLuckyShotPrize.Build(PopupParent);

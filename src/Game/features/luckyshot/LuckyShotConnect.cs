@@ -5,7 +5,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Match;
 using Pendrix.Game.Presentation;
 using Pendrix.Game.Screens;
-using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using static PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Boot;
 using Pendrix.Game.Framework.Platform;
@@ -75,7 +75,7 @@ public static class LuckyShotConnect
             registry.menuMain.GameObject.AddComponent<AutoplayLuckyShotStart>();
     }
 
-    static void Print(LuckyShot game, int claimed, Prize paid)
+    static void Print(LuckyShot game, int claimed, LuckyShotPrize paid)
     {
         loops++;
         if (!(GameEngineServices.autoplay?.IsActive ?? false)) return;

@@ -6,7 +6,7 @@ using Pendrix.Contract.LuckyShot;
 using Pendrix.Game.Account;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
-using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using static PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Backend;
 using Pendrix.Game.Account.Records;
@@ -109,13 +109,13 @@ public sealed class LuckyShotManager
     }
 
     /// <summary>The finish of the attempt refId; onDone gets the prize the server paid, or null (none, or a failure).</summary>
-    public void FinishLuckyShot(LuckyShotType type, int result, int targetHitCount, int bullsEyeHitCount, string refId, Action<Prize> onDone)
+    public void FinishLuckyShot(LuckyShotType type, int result, int targetHitCount, int bullsEyeHitCount, string refId, Action<LuckyShotPrize> onDone)
     {
         if (Account == null) { onDone?.Invoke(null); return; }
         Account.Execute(LuckyShotContract.FinishLuckyShot, new FinishLuckyShotRequest
         {
             LuckyShotType = (int)type, Result = result, Hits = targetHitCount, BullsEyes = bullsEyeHitCount, RefId = refId, Version = LuckyShotContract.Version,
-        }, answer => onDone?.Invoke(answer?.Prize?.ToObject<Prize>()), e => { Fail("FinishLuckyShot", e); onDone?.Invoke(null); });
+        }, answer => onDone?.Invoke(answer?.Prize?.ToObject<LuckyShotPrize>()), e => { Fail("FinishLuckyShot", e); onDone?.Invoke(null); });
     }
 
     /// <summary>The store that sells golden (its first item) and platinum shots (its second).</summary>

@@ -8,7 +8,7 @@ namespace Pendrix.Game.Features.Luckyshot;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
-using Prize = PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup.LuckyShotPrize;
+using static PlayerAccountUserReadOnlyDataLuckyShot.LuckyShotSetup;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
 using Pendrix.Engine.UI.Controls;
@@ -28,7 +28,7 @@ public static class LuckyShotTexts
     public static string Translate(string text) => GameEngineLocalization.Instantiated() ? GameEngineLocalization.Instance.Translate(text) : text;
 
     /// <summary>What a prize gives: a currency amount with separators, a pack by its name with "x" and its count, or "Missing" without content.</summary>
-    public static string PrizeAmount(Prize prize)
+    public static string PrizeAmount(LuckyShotPrize prize)
     {
         CardPackContent entry = prize?.cardPack?.Content?.FirstOrDefault();
         if (entry == null) return "Missing";
@@ -43,7 +43,7 @@ public static class LuckyShotTexts
     public static string Points(int points) => points.ToString(CultureInfo.InvariantCulture) + " pts";
 
     /// <summary>A prize by name: "300 Coins", "Bronze Pack x1"; "Missing" without content.</summary>
-    public static string PrizeName(Prize prize)
+    public static string PrizeName(LuckyShotPrize prize)
     {
         CardPackContent entry = prize?.cardPack?.Content?.FirstOrDefault();
         if (entry == null) return "Missing";
@@ -128,7 +128,7 @@ public sealed class PopupLuckyShot : LuckyShotPopup
         labelPlatinumShots.Value = attemptsPS.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void UpdatePrizes(int attemptsLS, int attemptsGS, int attemptsPS, int[] ringPoints, Func<LuckyShotType, List<Prize>> prizes)
+    public void UpdatePrizes(int attemptsLS, int attemptsGS, int attemptsPS, int[] ringPoints, Func<LuckyShotType, List<LuckyShotPrize>> prizes)
     {
         UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
         for (int i = 0; i < 4; i++)
@@ -136,10 +136,10 @@ public sealed class PopupLuckyShot : LuckyShotPopup
         PanelLuckyShotPrize[][] rows = { panelPrizes, panelPrizesGold, panelPrizesPlatinum };
         for (int type = 0; type < 3; type++)
         {
-            List<Prize> set = prizes((LuckyShotType)type) ?? new List<Prize>();
+            List<LuckyShotPrize> set = prizes((LuckyShotType)type) ?? new List<LuckyShotPrize>();
             for (int i = 0; i < 4; i++)
             {
-                Prize prize = 3 - i < set.Count ? set[3 - i] : null;
+                LuckyShotPrize prize = 3 - i < set.Count ? set[3 - i] : null;
                 rows[type][i].labelPrizePoints.Value = prize == null ? "" : LuckyShotTexts.Points(prize.requiredScore);
                 UpdatePrize(rows[type][i], prize);
             }
@@ -150,7 +150,7 @@ public sealed class PopupLuckyShot : LuckyShotPopup
     public static string RingName(int i) => i == 0 ? LuckyShotTexts.Translate("Bull's-eye") : string.Format(CultureInfo.InvariantCulture, LuckyShotTexts.Translate("Ring {0}"), i + 1);
 
     /// <summary>The tile's picture and amount: a currency's icon and the amount upright, a pack's box tilted with "x" and its count.</summary>
-    public static void UpdatePrize(PanelLuckyShotPrize panel, Prize prize)
+    public static void UpdatePrize(PanelLuckyShotPrize panel, LuckyShotPrize prize)
     {
         CardPackContent entry = prize?.cardPack?.Content?.FirstOrDefault();
         Image image = panel.imageCurrency;
@@ -282,7 +282,7 @@ public sealed class PanelLuckyShotRewardNode : Behaviour
     public PrizeNode card;
     public CanvasGroup cardGroup;
 
-    public void Set(Prize prize)
+    public void Set(LuckyShotPrize prize)
     {
         foreach (Transform child in rectTransformCardRoot.Children.ToList()) EngineObject.Destroy(child.GameObject);
         card = null;
@@ -356,7 +356,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
     }
 
     /// <summary>The four prizes, lowest first, each with its time-line spot.</summary>
-    public void UpdatePrizes(List<Prize> prizes, int attemptsLS, int attemptsGS, int attemptsPS)
+    public void UpdatePrizes(List<LuckyShotPrize> prizes, int attemptsLS, int attemptsGS, int attemptsPS)
     {
         UpdateAttempts(attemptsLS, attemptsGS, attemptsPS);
         for (int i = 0; i < 4; i++)
@@ -370,7 +370,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
     {
         labelButtonOk.Value = LuckyShotTexts.Translate("Continue");
         labelHeader.Value = LuckyShotTexts.Translate("Better luck next time!");
-        labelPrize.Value = LuckyShotTexts.Translate("Sorry, No Prize!");
+        labelPrize.Value = LuckyShotTexts.Translate("Sorry, No LuckyShotPrize!");
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
         labelPrize.Transform.DoPunchScale(Vector3.One, 2.2f);
     }
@@ -379,9 +379,9 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
     /// A won prize: the reward node of prize <paramref name="index"/> (0 the lowest … 3 the top) is marked,
     /// its spot on the time line gives way to it and the glitter of the shot type plays over it.
     /// </summary>
-    public void ShowPrize(LuckyShotType type, int index, Prize paid, int score)
+    public void ShowPrize(LuckyShotType type, int index, LuckyShotPrize paid, int score)
     {
-        labelPrize.Value = LuckyShotTexts.Translate("Congratulations!\nYou won an amazing Prize!") + "\n" + LuckyShotTexts.PrizeName(paid);
+        labelPrize.Value = LuckyShotTexts.Translate("Congratulations!\nYou won an amazing LuckyShotPrize!") + "\n" + LuckyShotTexts.PrizeName(paid);
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
         labelButtonOk.Value = LuckyShotTexts.Translate("Collect Rewards");
         if (index < 0 || index > 3) return;

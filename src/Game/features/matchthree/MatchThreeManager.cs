@@ -14,7 +14,7 @@ using Pendrix.Game.Framework.Utilities;
 using Pendrix.Game.Shop;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Engine.Mathematics;
-using Field = MatchThreeConfiguration.Field;
+using static MatchThreeConfiguration;
 
 /// <summary>
 /// The match-three mode's rules on the game's side: the player's record, the five server calls of a try

@@ -14,7 +14,7 @@ using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
-using Field = MatchThreeConfiguration.Field;
+using static MatchThreeConfiguration;
 
 /// <summary>Texts of the mode's views.</summary>
 public static class MatchThreeTexts

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Framework;
-using TutorStep = Tutorial.TutorStep;
+using static Tutorial;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Framework.Analytics;
