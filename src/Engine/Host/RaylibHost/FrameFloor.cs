@@ -6,8 +6,6 @@ namespace Pendrix.Engine.Host.RaylibHost;
 using Pendrix.Engine.UI;
 using Mesh = Raylib_cs.Mesh;
 using Material = Raylib_cs.Material;
-using RenderStats = Pendrix.Engine.Rendering.RenderStats;
-using Screen = Pendrix.Engine.Core.Screen;
 
 /// <summary>
 /// The floor of a frame benchmark: a bare frame of the window library that draws the same load as the game's
@@ -40,8 +38,8 @@ internal sealed class FrameFloor : IDisposable
     public Shaded LastShaded { get; private set; } = Shaded.Unknown;
 
     /// <summary>The load the renderer and the interface counted for the last frame.</summary>
-    public static Load LastFrame() => new(RenderStats.MeshDrawCalls, RenderStats.Triangles, PixelCounter.LastFrame(), UiFrameStats.DrawCalls,
-        BlendedScreens(UiRenderer.Last), RenderStats.Targets.ToArray(), RenderStats.ScaledViews.ToArray());
+    public static Load LastFrame() => new(Rendering.RenderStats.MeshDrawCalls, Rendering.RenderStats.Triangles, PixelCounter.LastFrame(), UiFrameStats.DrawCalls,
+        BlendedScreens(UiRenderer.Last), Rendering.RenderStats.Targets.ToArray(), Rendering.RenderStats.ScaledViews.ToArray());
 
     /// <summary>The area of the list's triangles, in window areas (overdraw counted).</summary>
     public static double BlendedScreens(UiDrawList list)
@@ -54,7 +52,7 @@ internal sealed class FrameFloor : IDisposable
             Vector2 a = vertices[indices[i]].Position, b = vertices[indices[i + 1]].Position, c = vertices[indices[i + 2]].Position;
             area += Math.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2.0;
         }
-        return area / Math.Max(1.0, (double)Screen.Width * Screen.Height);
+        return area / Math.Max(1.0, (double)Core.Screen.Width * Core.Screen.Height);
     }
 
     /// <summary>Draws one floor frame of the load; its time in ms.</summary>

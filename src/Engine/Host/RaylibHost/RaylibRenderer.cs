@@ -5,11 +5,6 @@ using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
-using Texture2D = Pendrix.Engine.Rendering.Texture2D;
-using Mesh = Pendrix.Engine.Rendering.Mesh;
-using Material = Pendrix.Engine.Rendering.Material;
-using Color = Pendrix.Engine.Mathematics.Color;
-using Camera = Pendrix.Engine.Rendering.Camera;
 
 namespace Pendrix.Engine.Host.RaylibHost;
 
@@ -69,7 +64,7 @@ void main() {
     bool shaderLoaded;
     RlMaterial material;
     int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locFogDensity, locLit, locUv, locGrey, locFlash;
-    readonly Dictionary<Mesh, (int version, RlMesh[] parts)> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Rendering.Mesh, (int version, RlMesh[] parts)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Renderer renderer, float distance)> transparent = new();
     readonly List<(Renderer renderer, float distance, int order)> opaque = new();
     // Ties keep the order of creation, so parts at the same distance draw alike every frame.
@@ -127,7 +122,7 @@ void main() {
 
     static Vector3 ToRl(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    static RlColor ToRl(Color c)
+    static RlColor ToRl(Mathematics.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RlColor(r, g, b, a);
@@ -135,16 +130,16 @@ void main() {
 
     // ---- cameras ------------------------------------------------------------------------------
 
-    readonly List<Camera> cameras = new();
+    readonly List<Rendering.Camera> cameras = new();
 
     public void RenderCameras()
     {
         EnsureShader();
         RenderStats.BeginFrame();
-        Camera.CollectCameras(cameras);
-        Camera.RemoveHidden(cameras);
+        Rendering.Camera.CollectCameras(cameras);
+        Rendering.Camera.RemoveHidden(cameras);
         PixelCounter.Begin();
-        foreach (Camera camera in cameras)
+        foreach (Rendering.Camera camera in cameras)
         {
             try { RenderCamera(camera); }
             catch (Exception e) { Log.Exception(e, camera); }
@@ -153,9 +148,9 @@ void main() {
         RenderStats.EndFrame();
     }
 
-    void RenderCamera(Camera camera)
+    void RenderCamera(Rendering.Camera camera)
     {
-        Camera.RaiseBegin(camera);
+        Rendering.Camera.RaiseBegin(camera);
         try
         {
             RenderTexture target = camera.TargetTexture;
@@ -234,7 +229,7 @@ void main() {
         }
         finally
         {
-            Camera.RaiseEnd(camera);
+            Rendering.Camera.RaiseEnd(camera);
         }
     }
 
@@ -250,7 +245,7 @@ void main() {
         return scaledTarget;
     }
 
-    static void Clear(Camera camera)
+    static void Clear(Rendering.Camera camera)
     {
         switch (camera.ClearFlags)
         {
@@ -268,7 +263,7 @@ void main() {
         }
     }
 
-    static Matrix4x4 Projection(Camera camera, float aspect)
+    static Matrix4x4 Projection(Rendering.Camera camera, float aspect)
     {
         double near = Math.Max(1e-4, camera.NearClipPlane), far = Math.Max(near + 1e-3, camera.FarClipPlane);
         if (camera.Orthographic)
@@ -279,7 +274,7 @@ void main() {
         return Raymath.MatrixPerspective(camera.FieldOfView * Calc.Deg2Rad, aspect, near, far);
     }
 
-    static Matrix4x4 View(Camera camera)
+    static Matrix4x4 View(Rendering.Camera camera)
     {
         Vector3 eye = camera.Transform.Position;
         return Raymath.MatrixLookAt(ToRl(eye), ToRl(eye + camera.Transform.Forward), ToRl(camera.Transform.Up));
@@ -287,12 +282,12 @@ void main() {
 
     // ---- scene --------------------------------------------------------------------------------
 
-    void DrawScene(Camera camera)
+    void DrawScene(Rendering.Camera camera)
     {
         Use(RenderSettings.Fog ? fogged : plain);
         Light sun = Light.Main;
         Vector3 lightDir = sun != null ? ToRl(Vector3.Normalize(sun.Transform.Forward)) : new Vector3(0, -1, 0);
-        Color lightColor = sun != null ? sun.Color * sun.Intensity : Color.Black;
+        Mathematics.Color lightColor = sun != null ? sun.Color * sun.Intensity : Mathematics.Color.Black;
         SetVec3(locLightDir, lightDir);
         SetVec4(locLightColor, lightColor);
         SetVec4(locAmbient, RenderSettings.AmbientLight);
@@ -388,10 +383,10 @@ void main() {
     /// <summary>Draws a mesh renderer; a closed mesh in the solid pass shows only its outer side (its inner one is never seen).</summary>
     void DrawMeshRenderer(Renderer r, bool solid)
     {
-        Mesh mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
+        Rendering.Mesh mesh = r switch { MeshRenderer m => m.Mesh, SkinnedMeshRenderer s => s.SharedMesh, _ => null };
         if (mesh == null || mesh.VertexCount == 0) return;
         RlMesh[] parts = UploadMesh(mesh);
-        IReadOnlyList<Material> mats = r.SharedMaterialList;
+        IReadOnlyList<Rendering.Material> mats = r.SharedMaterialList;
         Matrix4x4 world = r.Transform.LocalToWorldMatrix;
         Matrix4x4 model = Matrix4x4.Transpose(world * Mirror);
         if (solid && mesh.Closed)
@@ -405,7 +400,7 @@ void main() {
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i].VertexCount == 0 || parts[i].TriangleCount == 0) continue;
-            Material m = mats.Count == 0 ? null : mats[Math.Min(i, mats.Count - 1)];
+            Rendering.Material m = mats.Count == 0 ? null : mats[Math.Min(i, mats.Count - 1)];
             ApplyMaterial(m);
             PixelCounter.Shader(m?.Shader == "Unlit" ? PixelCounter.Kind.Unlit : PixelCounter.Kind.Lit);
             Raylib.DrawMesh(parts[i], material, model);
@@ -413,9 +408,9 @@ void main() {
         }
     }
 
-    void ApplyMaterial(Material m)
+    void ApplyMaterial(Rendering.Material m)
     {
-        Color color = m?.Color ?? Color.White;
+        Mathematics.Color color = m?.Color ?? Mathematics.Color.White;
         TextureAsset tex = m?.MainTexture;
         Vector2 offset = m?.MainTextureOffset ?? Vector2.Zero, scale = m?.MainTextureScale ?? Vector2.One;
         string shaderName = m?.Shader ?? "Lit";
@@ -423,9 +418,9 @@ void main() {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? SurfaceTextureOf(tex) : new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         SetInt(locLit, shaderName == "Unlit" ? 0 : 1);
         SetInt(locGrey, shaderName == "Greyscale" ? 1 : 0);
-        Color flash = shaderName == "Flash" ? m.GetColor("_FlashColor").WithAlpha(m.GetFloat("_FlashAmount")) : Color.Clear;
+        Mathematics.Color flash = shaderName == "Flash" ? m.GetColor("_FlashColor").WithAlpha(m.GetFloat("_FlashAmount")) : Mathematics.Color.Clear;
         SetVec4(locFlash, flash);
-        // Offsets and scales count v upwards from the picture's bottom. Mesh UVs were uploaded flipped
+        // Offsets and scales count v upwards from the picture's bottom. Rendering.Mesh UVs were uploaded flipped
         // for pictures stored top row first; render targets are stored bottom row first.
         Vector4 uv = tex is RenderTexture
             ? new Vector4(offset.X, scale.Y + offset.Y, scale.X, -scale.Y)
@@ -433,7 +428,7 @@ void main() {
         SetVec4Raw(locUv, uv);
     }
 
-    void DrawSprite(SpriteRenderer s, Camera camera)
+    void DrawSprite(SpriteRenderer s, Rendering.Camera camera)
     {
         Vector3 right, up;
         Vector3 center = s.Transform.Position;
@@ -454,7 +449,7 @@ void main() {
         }
         right *= s.Size.X * MathF.Abs(scale.X) * 0.5f;
         up *= s.Size.Y * MathF.Abs(scale.Y) * 0.5f;
-        Color tint = s.Color * (s.SharedMaterial?.Color ?? Color.White);
+        Mathematics.Color tint = s.Color * (s.SharedMaterial?.Color ?? Mathematics.Color.White);
         uint id = s.Texture != null ? SurfaceTextureOf(s.Texture).Id : Rlgl.GetTextureIdDefault();
         ViewRect uv = s.UvRect;
         Rlgl.SetTexture(id);
@@ -480,9 +475,9 @@ void main() {
     // The ribbon being drawn: its points with the width and colour at each, kept between frames.
     readonly List<Vector3> stripPoints = new();
     readonly List<float> stripWidths = new();
-    readonly List<Color> stripColors = new();
+    readonly List<Mathematics.Color> stripColors = new();
 
-    void DrawLine(LineRenderer l, Camera camera)
+    void DrawLine(LineRenderer l, Rendering.Camera camera)
     {
         l.WorldPoints(stripPoints);
         stripWidths.Clear();
@@ -491,32 +486,32 @@ void main() {
         for (int i = 0; i < n; i++)
         {
             stripWidths.Add(Calc.Lerp(l.StartWidth, l.EndWidth, Frac(i, n)) * l.WidthMultiplier);
-            stripColors.Add(Color.Lerp(l.StartColor, l.EndColor, Frac(i, n)));
+            stripColors.Add(Mathematics.Color.Lerp(l.StartColor, l.EndColor, Frac(i, n)));
         }
         DrawStrip(camera, l.Loop);
     }
 
-    void DrawTrail(TrailRenderer t, Camera camera)
+    void DrawTrail(TrailRenderer t, Rendering.Camera camera)
     {
         int n = t.points.Count;
         if (n < 2) return;
         stripPoints.Clear();
         stripWidths.Clear();
         stripColors.Clear();
-        Color tint = t.SharedMaterial?.Color ?? Color.White;
+        Mathematics.Color tint = t.SharedMaterial?.Color ?? Mathematics.Color.White;
         for (int i = 0; i < n; i++)
         {
             // life 0 = head (start), 1 = tail (end).
             float life = Calc.Clamp01(t.points[i].age / MathF.Max(1e-4f, t.Time));
             stripPoints.Add(t.points[i].point);
             stripWidths.Add(Calc.Lerp(t.StartWidth, t.EndWidth, life));
-            stripColors.Add(Color.Lerp(t.StartColor, t.EndColor, life) * tint);
+            stripColors.Add(Mathematics.Color.Lerp(t.StartColor, t.EndColor, life) * tint);
         }
         DrawStrip(camera, false);
     }
 
     /// <summary>A camera-facing ribbon through the strip's points.</summary>
-    void DrawStrip(Camera camera, bool loop)
+    void DrawStrip(Rendering.Camera camera, bool loop)
     {
         List<Vector3> pts = stripPoints;
         int n = pts.Count;
@@ -549,10 +544,10 @@ void main() {
         Rlgl.Vertex3f(q.X, q.Y, q.Z);
     }
 
-    void DrawParticles(ParticleSystem p, Camera camera)
+    void DrawParticles(ParticleSystem p, Rendering.Camera camera)
     {
         Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
-        Color tint = p.SharedMaterial?.Color ?? Color.White;
+        Mathematics.Color tint = p.SharedMaterial?.Color ?? Mathematics.Color.White;
         TextureAsset tex = p.SharedMaterial?.MainTexture;
         Rlgl.SetTexture(tex != null ? SurfaceTextureOf(tex).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
@@ -577,7 +572,7 @@ void main() {
 
     // ---- uploads ------------------------------------------------------------------------------
 
-    RlMesh[] UploadMesh(Mesh mesh)
+    RlMesh[] UploadMesh(Rendering.Mesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var cached) && cached.version == mesh.Version) return cached.parts;
         if (cached.parts != null) foreach (RlMesh old in cached.parts) Raylib.UnloadMesh(old);
@@ -589,7 +584,7 @@ void main() {
         return parts;
     }
 
-    void Forget(Mesh mesh)
+    void Forget(Rendering.Mesh mesh)
     {
         if (!meshes.Remove(mesh, out var cached) || !Application.HasWindow) return;
         foreach (RlMesh m in cached.parts) Raylib.UnloadMesh(m);
@@ -601,7 +596,7 @@ void main() {
     /// triangles is shaded once. A sub-mesh of more vertices than 16-bit indices reach is expanded
     /// per triangle instead.
     /// </summary>
-    static RlMesh Build(Mesh mesh, int[] indices)
+    static RlMesh Build(Rendering.Mesh mesh, int[] indices)
     {
         Vector3[] v = mesh.RawVertices;
         int count = indices.Length;
@@ -621,7 +616,7 @@ void main() {
     }
 
     /// <summary>A sub-mesh with its vertices expanded per triangle (any index count fits).</summary>
-    static RlMesh BuildExpanded(Mesh mesh, int[] indices)
+    static RlMesh BuildExpanded(Rendering.Mesh mesh, int[] indices)
     {
         int count = indices.Length;
         RlMesh m = Allocate(mesh, count, count / 3);
@@ -630,7 +625,7 @@ void main() {
         return m;
     }
 
-    static RlMesh Allocate(Mesh mesh, int vertexCount, int triangleCount)
+    static RlMesh Allocate(Rendering.Mesh mesh, int vertexCount, int triangleCount)
     {
         var m = new RlMesh { VertexCount = vertexCount, TriangleCount = triangleCount };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
@@ -641,7 +636,7 @@ void main() {
     }
 
     /// <summary>Writes the mesh's vertex i into slot k of the Raylib mesh.</summary>
-    static void WriteVertex(Mesh mesh, ref RlMesh m, int k, int i)
+    static void WriteVertex(Rendering.Mesh mesh, ref RlMesh m, int k, int i)
     {
         Vector3[] v = mesh.RawVertices, n = mesh.RawNormals;
         Vector2[] uv = mesh.RawUV;
@@ -662,7 +657,7 @@ void main() {
 
     void SetInt(int loc, int value) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Int); }
     void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3); }
-    void SetVec4(int loc, Color c) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
+    void SetVec4(int loc, Mathematics.Color c) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
     void SetVec4Raw(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4); }
 
     void ReleaseScene()

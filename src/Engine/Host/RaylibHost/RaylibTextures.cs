@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Pendrix.Engine.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
-using Texture2D = Pendrix.Engine.Rendering.Texture2D;
 
 namespace Pendrix.Engine.Host.RaylibHost;
 
@@ -21,14 +20,14 @@ internal sealed unsafe partial class RaylibRenderDevice
         public (int Version, int Limit, FilterMode Filter, TextureWrapMode Wrap, int Anisotropic) ReducedFor;
     }
 
-    readonly Dictionary<Texture2D, Upload> pictures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Rendering.Texture2D, Upload> pictures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The card's texture of a picture or render target, uploading or making it first when needed.</summary>
     RlTexture TextureOf(TextureAsset asset)
     {
         if (asset is RenderTexture rt) return TargetOf(rt).Texture;
-        var picture = (Texture2D)asset;
+        var picture = (Rendering.Texture2D)asset;
         if (!pictures.TryGetValue(picture, out Upload up))
         {
             up = new Upload { Version = int.MinValue, Filter = (FilterMode)(-1), Wrap = (TextureWrapMode)(-1) };
@@ -94,7 +93,7 @@ internal sealed unsafe partial class RaylibRenderDevice
     {
         RlTexture full = TextureOf(asset);
         int limit = QualitySettings.TextureMipmapLimit;
-        if (limit == 0 || asset is not Texture2D picture || (Math.Min(picture.Width, picture.Height) >> limit) < 32) return full;
+        if (limit == 0 || asset is not Rendering.Texture2D picture || (Math.Min(picture.Width, picture.Height) >> limit) < 32) return full;
         Upload up = pictures[picture];
         var wanted = (picture.Version, limit, up.Filter, up.Wrap, up.Anisotropic);
         if (up.Reduced.Id != 0 && up.ReducedFor == wanted) return up.Reduced;
@@ -134,7 +133,7 @@ internal sealed unsafe partial class RaylibRenderDevice
     {
         switch (texture)
         {
-            case Texture2D picture when pictures.Remove(picture, out Upload up):
+            case Rendering.Texture2D picture when pictures.Remove(picture, out Upload up):
                 if (up.Texture.Id != 0) Raylib.UnloadTexture(up.Texture);
                 if (up.Reduced.Id != 0) Raylib.UnloadTexture(up.Reduced);
                 break;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.UI;
 using Raylib_cs;
-using Color = Pendrix.Engine.Mathematics.Color;
 using Font = Raylib_cs.Font;
 using Rectangle = Raylib_cs.Rectangle;
 using RlColor = Raylib_cs.Color;
@@ -71,7 +70,7 @@ void main()
         Raylib.SetShaderValue(s, greyLoc, Calc.Clamp01(m.GetFloat(UiMaterial.Grayscale)), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, brightLoc, m.GetFloat(UiMaterial.Brightness), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, flashLoc, Calc.Clamp01(m.GetFloat(UiMaterial.Flash)), ShaderUniformDataType.Float);
-        Color f = m.FlashColor;
+        Mathematics.Color f = m.FlashColor;
         Raylib.SetShaderValue(s, flashColorLoc, new Vector4(f.R, f.G, f.B, f.A), ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(s);
     }
@@ -142,28 +141,28 @@ void main()
 
     // ---- immediate drawing --------------------------------------------------------------------------
 
-    static RlColor ToRaylib(Color c)
+    static RlColor ToRaylib(Mathematics.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RlColor(r, g, b, a);
     }
 
-    public void FillRect(float x, float y, float width, float height, Color color)
+    public void FillRect(float x, float y, float width, float height, Mathematics.Color color)
         => Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), ToRaylib(color));
 
-    public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color)
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, Mathematics.Color color)
     {
         float shorter = MathF.Max(1f, MathF.Min(width, height));
         Raylib.DrawRectangleRounded(new Rectangle(x, y, width, height), Calc.Clamp01(2f * radius / shorter), 12, ToRaylib(color));
     }
 
-    public void FillCircle(float centerX, float centerY, float radius, Color color)
+    public void FillCircle(float centerX, float centerY, float radius, Mathematics.Color color)
         => Raylib.DrawCircleV(new Vector2(centerX, centerY), radius, ToRaylib(color));
 
-    public void Line(Vector2 from, Vector2 to, float thickness, Color color)
+    public void Line(Vector2 from, Vector2 to, float thickness, Mathematics.Color color)
         => Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
 
-    public void Text(string text, float x, float y, float size, Color color, bool bold)
+    public void Text(string text, float x, float y, float size, Mathematics.Color color, bool bold)
         => Raylib.DrawTextEx(FontFor(bold, size), text, new Vector2(x, y), size, 0f, ToRaylib(color));
 
     public Vector2 MeasureText(string text, float size, bool bold) => Raylib.MeasureTextEx(FontFor(bold, size), text, size, 0f);
