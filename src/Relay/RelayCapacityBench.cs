@@ -41,10 +41,11 @@ public static class RelayCapacityBench
     public static int Run(IReadOnlyList<int> steps, int core)
     {
         steps = steps is { Count: > 0 } ? steps : DefaultSteps;
-        int cores = Environment.ProcessorCount;
-        core = core >= 0 && core < cores ? core : cores - 1;
-        bool pinned = File.Exists("/usr/bin/taskset") && cores > 1;
-        string others = core == 0 ? $"1-{cores - 1}" : core == cores - 1 ? $"0-{cores - 2}" : $"0-{core - 1},{core + 1}-{cores - 1}";
+        // The cores the benchmark was started on (all of them, or those `taskset` gave it): the relay gets one, the load the rest.
+        var cores = AllowedCores();
+        core = cores.Contains(core) ? core : cores[^1];
+        bool pinned = File.Exists("/usr/bin/taskset") && cores.Count > 1;
+        string others = string.Join(",", cores.Where(c => c != core));
         Console.WriteLine(pinned
             ? $"relay-bench: capacity: the relay alone on core {core}, the load on cores {others}; {MeasureSeconds} s of match traffic a step after {WarmUpSeconds} s of warm-up"
             : "relay-bench: capacity: taskset is missing or there is one core: the relay runs unpinned beside its load");
@@ -82,6 +83,21 @@ public static class RelayCapacityBench
             : string.Create(CultureInfo.InvariantCulture, $"relay-bench: capacity: one core carries {best.Sessions} two-player sessions ({best.Sessions * 2} players) with the round trip under twice its idle median ({best.RoundTrip.Median:0.000} ms against {idle.RoundTrip.Median:0.000} ms) and nothing lost"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"relay-bench: a player sends {idle.BytesPerPlayer:0} B/s in a rally ({idle.WireBytesPerPlayer:0} B/s with the IP and UDP headers) and {standing.BytesPerPlayer:0} B/s standing still ({standing.WireBytesPerPlayer:0} B/s)"));
         return 0;
+    }
+
+    /// <summary>The cores this process may run on, in rising order.</summary>
+    static List<int> AllowedCores()
+    {
+        var cores = new List<int>();
+        try
+        {
+            long mask = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() ? (long)Process.GetCurrentProcess().ProcessorAffinity : 0;
+            for (int c = 0; c < 64; c++)
+                if ((mask >> c & 1) != 0) cores.Add(c);
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException) { }
+        if (cores.Count == 0) cores.AddRange(Enumerable.Range(0, Environment.ProcessorCount));
+        return cores;
     }
 
     static bool Carries(Outcome o, Outcome idle) => o.Received == o.Sent && o.RoundTrip.Median < 2 * idle.RoundTrip.Median;
