@@ -403,6 +403,7 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
         /// <summary>What the partner confirmed of this player's stick and figure, and what this player holds of the partner's (written on the network thread).</summary>
         public uint StickConfirmed, FigureConfirmed, PartnerStick = 1, PartnerFigure = 1;
         public volatile bool Unconfirmed;
+        public int TicksSinceConfirmed;
         public long Tick, Sent, Received;
         public double NextTick, NextPing;
         public int Rtt;
@@ -614,11 +615,12 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
             p.Figure[MatchTraffic.RttWord] = p.Rtt;
             p.Figure[MatchTraffic.RttWord + 1] = (int)p.Tick;
         }
-        double resendAfter = 100 + 2 * p.Rtt / 1000.0;
+        double resendAfter = StateSender.ResendAfter(p.Rtt / 1e6) * 1000;
         SendState(p, p.StickSender.Next(p.StickId, p.Stick, [p.Partner.Actor], now, resendAfter));
         SendState(p, p.FigureSender.Next(p.PlayerId, p.Figure, [p.Partner.Actor], now, resendAfter));
-        if (p.Unconfirmed)
+        if (p.Unconfirmed && ++p.TicksSinceConfirmed >= StateSender.ConfirmEveryTicks)
         {
+            p.TicksSinceConfirmed = 0;
             p.Unconfirmed = false;
             Send(p, new WireWriter().Byte((byte)ClientMessage.Received).Int32(p.Actor).Int32(2)
                 .UInt32(p.Partner.StickId).UInt32(Volatile.Read(ref p.PartnerStick)).UInt32(p.Partner.PlayerId).UInt32(Volatile.Read(ref p.PartnerFigure)), DeliveryMethod.Unreliable);

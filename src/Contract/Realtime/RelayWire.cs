@@ -178,6 +178,15 @@ public sealed class StateSender
         lastChange = heldIsOwn ? 0 : held + 1;
     }
 
+    /// <summary>
+    /// A receiver tells what it holds at most every this many network ticks: counted from a state a few ticks old, the
+    /// changes of a running figure name the same words, and fewer messages pass the relay.
+    /// </summary>
+    public const int ConfirmEveryTicks = 3;
+
+    /// <summary>How long an unconfirmed state waits before it goes again, in seconds, at a round trip of <paramref name="roundTrip"/> seconds (longer than a receiver's confirmations take).</summary>
+    public static double ResendAfter(double roundTrip) => 0.2 + 2 * Math.Max(0, roundTrip);
+
     /// <summary>The number of the last state sent.</summary>
     public uint Sequence { get; private set; }
 

@@ -28,6 +28,7 @@ public sealed class RealtimeRunner : Behaviour
     [NonCopied] readonly List<IRealtimeRunnerCallbacks> callbacks = new();
     [NonCopied] readonly List<Participant> active = new();
     [NonCopied] readonly List<int> receivers = new();
+    [NonCopied] int ticksSinceConfirmed;
     [NonCopied] readonly Dictionary<int, string> accounts = new();
     [NonCopied] readonly Dictionary<int, uint> playerObjects = new();
     [NonCopied] readonly Dictionary<uint, RealtimeObject> objects = new();
@@ -630,7 +631,8 @@ public sealed class RealtimeRunner : Behaviour
         foreach (var p in active)
             if (p != LocalParticipant) receivers.Add(p.Id);
         // A state nobody confirmed goes again once its answer is overdue.
-        double resendAfter = 0.1 + 2 * Math.Max(0, Volatile.Read(ref roundTrip));
+        double resendAfter = StateSender.ResendAfter(Volatile.Read(ref roundTrip));
+        bool confirmNow = ++ticksSinceConfirmed >= StateSender.ConfirmEveryTicks;
         WireWriter held = null;
         int heldCount = 0;
         foreach (var o in objects.Values)
@@ -641,7 +643,7 @@ public sealed class RealtimeRunner : Behaviour
                 // Only the words changed since the state every receiver confirmed go out (the whole state when that is smaller).
                 if (o.sender?.Next(o.id, o.words, receivers, now, resendAfter) is { } state) Send(state, guaranteed: false);
             }
-            else if (o.confirm)
+            else if (o.confirm && confirmNow)
             {
                 o.confirm = false;
                 held ??= new WireWriter().Byte((byte)ClientMessage.Received).Int32(LocalParticipant.Id).Int32(0);
@@ -651,6 +653,7 @@ public sealed class RealtimeRunner : Behaviour
         }
         if (held != null)
         {
+            ticksSinceConfirmed = 0;
             byte[] data = held.ToArray();
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(5), heldCount);
             Send(data, guaranteed: false);
