@@ -46,6 +46,9 @@ public static class RelayCapacityBench
         core = cores.Contains(core) ? core : cores[^1];
         bool pinned = File.Exists("/usr/bin/taskset") && cores.Count > 1;
         string others = string.Join(",", cores.Where(c => c != core));
+        // The coordinator keeps off the relay's core too: only the relay runs there.
+        if (pinned && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+            Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)cores.Where(c => c != core).Aggregate(0L, (mask, c) => mask | 1L << c);
         Console.WriteLine(pinned
             ? $"relay-bench: capacity: the relay alone on core {core}, the load on cores {others}; {MeasureSeconds} s of match traffic a step after {WarmUpSeconds} s of warm-up"
             : "relay-bench: capacity: taskset is missing or there is one core: the relay runs unpinned beside its load");

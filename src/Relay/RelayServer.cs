@@ -170,6 +170,7 @@ public sealed class RelayServer : IDisposable
     {
         if (!manager.StartInManualMode(options.BindAddress, IPAddress.IPv6Any, options.Port))
             throw new InvalidOperationException($"The relay could not bind {options.BindAddress}:{options.Port}");
+        manager.GrowReceiveBuffer(ReceiveBufferBytes);
         loop = new Thread(Run) { IsBackground = true, Name = "Relay" };
         loop.Start();
     }
@@ -187,6 +188,11 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>The longest the relay's thread waits for a datagram: finished ticket checks and the stop wait no longer.</summary>
     const int WaitMicroseconds = 1000;
+    /// <summary>
+    /// The socket's receive buffer: states come without delivery guarantee, so what arrives while the thread sends a
+    /// round's answers (or waits for its core) must fit; the system may grant less.
+    /// </summary>
+    const int ReceiveBufferBytes = 4 << 20;
     /// <summary>The most datagrams a round reads before it sends what they wrote.</summary>
     const int MaxDatagramsPerRound = 1000;
     /// <summary>The library's own pace (its pings, resends and time-outs) while nothing arrives.</summary>
@@ -638,6 +644,12 @@ public sealed class RelayServer : IDisposable
 /// <summary>The relay's network manager, run by the relay's own thread: it can wait on its socket for the next datagram.</summary>
 sealed class RelaySocket(INetEventListener listener) : NetManager(listener)
 {
+    /// <summary>Asks for a larger receive buffer than the library's (the system caps it at its own limit).</summary>
+    public void GrowReceiveBuffer(int bytes)
+    {
+        if (_udpSocketv4 != null && _udpSocketv4.ReceiveBufferSize < bytes) _udpSocketv4.ReceiveBufferSize = bytes;
+    }
+
     /// <summary>Waits until a datagram can be read or the time is up; answers whether one can.</summary>
     public bool WaitForDatagram(int microseconds)
     {
