@@ -41,10 +41,14 @@ public static class RelayCapacityBench
     public static int Run(IReadOnlyList<int> steps, int core)
     {
         steps = steps is { Count: > 0 } ? steps : DefaultSteps;
-        int cores = Environment.ProcessorCount;
-        core = core >= 0 && core < cores ? core : cores - 1;
-        bool pinned = File.Exists("/usr/bin/taskset") && cores > 1;
-        string others = core == 0 ? $"1-{cores - 1}" : core == cores - 1 ? $"0-{cores - 2}" : $"0-{core - 1},{core + 1}-{cores - 1}";
+        // The cores the benchmark was started on (all of them, or those `taskset` gave it): the relay gets one, the load the rest.
+        var cores = AllowedCores();
+        core = cores.Contains(core) ? core : cores[^1];
+        bool pinned = File.Exists("/usr/bin/taskset") && cores.Count > 1;
+        string others = string.Join(",", cores.Where(c => c != core));
+        // The coordinator keeps off the relay's core too: only the relay runs there.
+        if (pinned && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+            Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)cores.Where(c => c != core).Aggregate(0L, (mask, c) => mask | 1L << c);
         Console.WriteLine(pinned
             ? $"relay-bench: capacity: the relay alone on core {core}, the load on cores {others}; {MeasureSeconds} s of match traffic a step after {WarmUpSeconds} s of warm-up"
             : "relay-bench: capacity: taskset is missing or there is one core: the relay runs unpinned beside its load");
@@ -82,6 +86,21 @@ public static class RelayCapacityBench
             : string.Create(CultureInfo.InvariantCulture, $"relay-bench: capacity: one core carries {best.Sessions} two-player sessions ({best.Sessions * 2} players) with the round trip under twice its idle median ({best.RoundTrip.Median:0.000} ms against {idle.RoundTrip.Median:0.000} ms) and nothing lost"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"relay-bench: a player sends {idle.BytesPerPlayer:0} B/s in a rally ({idle.WireBytesPerPlayer:0} B/s with the IP and UDP headers) and {standing.BytesPerPlayer:0} B/s standing still ({standing.WireBytesPerPlayer:0} B/s)"));
         return 0;
+    }
+
+    /// <summary>The cores this process may run on, in rising order.</summary>
+    static List<int> AllowedCores()
+    {
+        var cores = new List<int>();
+        try
+        {
+            long mask = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() ? (long)Process.GetCurrentProcess().ProcessorAffinity : 0;
+            for (int c = 0; c < 64; c++)
+                if ((mask >> c & 1) != 0) cores.Add(c);
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException) { }
+        if (cores.Count == 0) cores.AddRange(Enumerable.Range(0, Environment.ProcessorCount));
+        return cores;
     }
 
     static bool Carries(Outcome o, Outcome idle) => o.Received == o.Sent && o.RoundTrip.Median < 2 * idle.RoundTrip.Median;
@@ -381,7 +400,13 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
         public volatile bool Joined, Refused, Retry;
         public uint StickId, PlayerId, BallId;
         public readonly int[] Stick = new int[MatchTraffic.StickWords];
-        public readonly int[] SentStick = new int[MatchTraffic.StickWords];
+        public readonly int[] Figure = new int[MatchTraffic.PlayerWords];
+        public readonly StateSender StickSender = new(new int[MatchTraffic.StickWords], 1, heldIsOwn: true);
+        public readonly StateSender FigureSender = new(new int[MatchTraffic.PlayerWords], 1, heldIsOwn: true);
+        /// <summary>What the partner confirmed of this player's stick and figure, and what this player holds of the partner's (written on the network thread).</summary>
+        public uint StickConfirmed, FigureConfirmed, PartnerStick = 1, PartnerFigure = 1;
+        public volatile bool Unconfirmed;
+        public int TicksSinceConfirmed;
         public long Tick, Sent, Received;
         public double NextTick, NextPing;
         public int Rtt;
@@ -427,12 +452,33 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
                 p.Rtt = (int)(rtt * 1000);
                 return;
             case RelayMessage.State or RelayMessage.StateChanges:
+            {
                 Interlocked.Increment(ref p.Received);
+                uint id = BitConverter.ToUInt32(m, 1), state = BitConverter.ToUInt32(m, m[0] == (byte)RelayMessage.State ? 5 : 9);
+                // The player holds the newest state of each (the states come in order on loopback) and tells its partner at its next tick.
+                if (id == p.Partner.StickId) InterlockedMax(ref p.PartnerStick, state);
+                else InterlockedMax(ref p.PartnerFigure, state);
+                p.Unconfirmed = true;
                 // The figure's first word carries the sender's clock in microseconds whenever it changes.
-                if (measuring && m[0] == (byte)RelayMessage.StateChanges && m.Length >= 17 && BitConverter.ToUInt32(m, 1) == p.Partner.StickId && BitConverter.ToUInt16(m, 9) == 0)
-                    lock (oneWay) oneWay.Add(((int)(Now * 1000) - BitConverter.ToInt32(m, 13)) / 1000.0);
+                if (measuring && m[0] == (byte)RelayMessage.StateChanges && m.Length >= 25 && id == p.Partner.StickId && BitConverter.ToUInt16(m, 17) == 0)
+                    lock (oneWay) oneWay.Add(((int)(Now * 1000) - BitConverter.ToInt32(m, 21)) / 1000.0);
+                return;
+            }
+            case RelayMessage.Received:
+                for (int i = 0, count = BitConverter.ToInt32(m, 5); i < count; i++)
+                {
+                    uint id = BitConverter.ToUInt32(m, 9 + i * 8), state = BitConverter.ToUInt32(m, 13 + i * 8);
+                    if (id == p.StickId) InterlockedMax(ref p.StickConfirmed, state);
+                    else if (id == p.PlayerId) InterlockedMax(ref p.FigureConfirmed, state);
+                }
                 return;
         }
+    }
+
+    static void InterlockedMax(ref uint field, uint value)
+    {
+        for (uint seen = Volatile.Read(ref field); value > seen; seen = Volatile.Read(ref field))
+            if (Interlocked.CompareExchange(ref field, value, seen) == seen) return;
     }
 
     /// <summary>Connects and joins the players of sessions <paramref name="first"/> on, a few at a time, each joined before more connect.</summary>
@@ -487,7 +533,7 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
             p.PlayerId = (uint)p.Actor << RelayWire.ActorShift | 1;
             p.StickId = (uint)p.Actor << RelayWire.ActorShift | 2;
             p.BallId = (uint)p.Actor << RelayWire.ActorShift | 3;
-            Send(p, new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(p.PlayerId).String(RemoteCallRules.NetworkPlayer).Byte(SpawnFlags.PlayerObject).Int32(MatchTraffic.PlayerWords).Words(new int[MatchTraffic.PlayerWords]));
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(p.PlayerId).String(RemoteCallRules.NetworkPlayer).Byte(SpawnFlags.PlayerObject).Int32(MatchTraffic.PlayerWords).Words(p.Figure));
             Send(p, new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(p.StickId).String(RemoteCallRules.Stick).Byte(0).Int32(MatchTraffic.StickWords).Words(p.Stick));
             Send(p, new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(p.BallId).String(RemoteCallRules.Ball).Byte(0).Int32(0));
         }
@@ -550,10 +596,12 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
         return string.Create(CultureInfo.InvariantCulture, $"sent={players.Sum(p => p.Sent)} received={players.Sum(p => p.Received)} bytes={bytes} packets={packets} seconds={played:0.000} rtt={roundTrip} oneway={oneWay}");
     }
 
-    /// <summary>One network tick of a player: its state changes as the kit sends them, and its calls.</summary>
+    /// <summary>One network tick of a player: its state changes as the kit sends them, what it holds of its partner's, and its calls.</summary>
     void Tick(Player p, double now)
     {
         p.Tick++;
+        p.StickSender.Confirm(p.Partner.Actor, Volatile.Read(ref p.StickConfirmed));
+        p.FigureSender.Confirm(p.Partner.Actor, Volatile.Read(ref p.FigureConfirmed));
         if (rally)
         {
             p.Stick[0] = (int)(now * 1000);
@@ -563,28 +611,36 @@ sealed class LoadPlayers(IPEndPoint relay, FixedJoinTicketKey keys, bool rally)
                 p.Stick[3] = (int)p.Tick;
                 p.Stick[5] = -(int)p.Tick;
             }
-            SendChanges(p, p.StickId, p.Stick, p.SentStick);
-            if (p.Tick % MatchTraffic.TicksPerStroke == 0)
-            {
-                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.StickId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.NextShotBytes]));
-                Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.BallId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.ShotBytes]));
-            }
         }
         // The round-trip time, written with each clock answer (the double's two words).
         if (p.Tick % (MatchTraffic.TickRate / MatchTraffic.PingsPerSecond) == 0)
         {
-            p.Sent++;
-            Send(p, new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(p.PlayerId).Int32(1).UInt16(MatchTraffic.RttWord).UInt16(2).Int32(p.Rtt).Int32((int)p.Tick));
+            p.Figure[MatchTraffic.RttWord] = p.Rtt;
+            p.Figure[MatchTraffic.RttWord + 1] = (int)p.Tick;
+        }
+        double resendAfter = StateSender.ResendAfter(p.Rtt / 1e6) * 1000;
+        SendState(p, p.StickSender.Next(p.StickId, p.Stick, [p.Partner.Actor], now, resendAfter));
+        SendState(p, p.FigureSender.Next(p.PlayerId, p.Figure, [p.Partner.Actor], now, resendAfter));
+        if (p.Unconfirmed && ++p.TicksSinceConfirmed >= StateSender.ConfirmEveryTicks)
+        {
+            p.TicksSinceConfirmed = 0;
+            p.Unconfirmed = false;
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Received).Int32(p.Actor).Int32(2)
+                .UInt32(p.Partner.StickId).UInt32(Volatile.Read(ref p.PartnerStick)).UInt32(p.Partner.PlayerId).UInt32(Volatile.Read(ref p.PartnerFigure)), DeliveryMethod.Unreliable);
+        }
+        if (rally && p.Tick % MatchTraffic.TicksPerStroke == 0)
+        {
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.StickId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.NextShotBytes]));
+            Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.BallId).UInt16(0).UInt16(1).Bytes(new byte[MatchTraffic.ShotBytes]));
         }
         if (p.Tick % MatchTraffic.TicksPerLiveness == 0)
             Send(p, new WireWriter().Byte((byte)ClientMessage.Call).UInt32(p.PlayerId).UInt16(0).UInt16(3).Int32((int)p.Tick));
     }
 
-    static void SendChanges(Player p, uint id, int[] words, int[] sent)
+    static void SendState(Player p, WireWriter state)
     {
-        if (StateChanges.Size(words, sent) == 0) return;
+        if (state == null) return;
         p.Sent++;
-        Send(p, StateChanges.Write(new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id), words, sent));
-        words.CopyTo(sent, 0);
+        Send(p, state, DeliveryMethod.Unreliable);
     }
 }

@@ -17,6 +17,7 @@ public sealed class RelayProbe : IDisposable
     // Set when the connect settles (connected, refused or failed) and when the relay answers the connect's ping.
     readonly ManualResetEventSlim settled = new(), answered = new();
     volatile bool connected, checking;
+    volatile int actor;
     NetPeer server;
 
     /// <summary>The longest a connect may take on a loaded machine; it ends as soon as the relay answers.</summary>
@@ -30,7 +31,12 @@ public sealed class RelayProbe : IDisposable
             byte[] m = packet.GetRemainingBytes();
             // Pongs answer the connect's check and are not kept.
             if (m.Length > 0 && m[0] == (byte)RelayMessage.Pong) answered.Set();
-            else received.Add(m);
+            else
+            {
+                if (m.Length >= 5 && m[0] == (byte)RelayMessage.Joined) actor = BitConverter.ToInt32(m, 1);
+                Confirm(m);
+                received.Add(m);
+            }
         };
         listener.PeerConnectedEvent += _ =>
         {
@@ -103,6 +109,70 @@ public sealed class RelayProbe : IDisposable
 
     public void Send(WireWriter message) => Send(message.ToArray());
 
+    /// <summary>The probe's own copy of each object it saw spawned, with the number of the state it holds (on the network thread).</summary>
+    readonly Dictionary<uint, (int[] Words, uint Held)> copies = new();
+
+    /// <summary>
+    /// Follows the objects and their states as a kit does and tells their senders which state it holds, so that they
+    /// send it changes; a state it cannot follow (older, or counted from one it lacks) is answered with what it holds.
+    /// </summary>
+    void Confirm(byte[] m)
+    {
+        if (m.Length == 0) return;
+        try
+        {
+            var r = new WireReader(m, 1, m.Length - 1);
+            var kind = (RelayMessage)m[0];
+            if (kind == RelayMessage.Joined)
+            {
+                r.Int32();
+                r.Int32();
+                for (int i = r.Int32(); i > 0; i--)
+                {
+                    r.Int32();
+                    r.String(RelayWire.MaxNameLength);
+                    r.UInt32();
+                }
+                for (int i = r.Int32(); i > 0; i--) Held(Copy(r));
+                return;
+            }
+            if (kind == RelayMessage.Spawned)
+            {
+                Held(Copy(r));
+                return;
+            }
+            if (kind is not (RelayMessage.State or RelayMessage.StateChanges)) return;
+            uint id = r.UInt32();
+            if (!copies.TryGetValue(id, out var copy)) return;
+            StateChanges.Follow(kind == RelayMessage.State, r, copy.Words, ref copy.Held);
+            copies[id] = copy;
+            Held(id);
+        }
+        catch (WireFormatException)
+        {
+            // A test's own malformed message: not the probe's to follow.
+        }
+    }
+
+    uint Copy(WireReader r)
+    {
+        uint id = r.UInt32();
+        r.String(RelayWire.MaxNameLength);
+        r.Byte();
+        r.Int32();
+        uint held = r.UInt32();
+        copies[id] = (r.Words(r.Count(0, RelayWire.MaxStateWords)), held);
+        return id;
+    }
+
+    /// <summary>Tells the others which state of the object the probe holds.</summary>
+    void Held(uint id)
+    {
+        if (actor == 0 || server == null) return;
+        server.Send(new WireWriter().Byte((byte)ClientMessage.Received).Int32(actor).Int32(1).UInt32(id).UInt32(copies[id].Held).ToArray(), 0, DeliveryMethod.Unreliable);
+        manager.TriggerUpdate();
+    }
+
     public void Join(string session, int playerCount, string ticket, string appVersion = "1") =>
         Send(new WireWriter().Byte((byte)ClientMessage.Join).String(session).Int32(playerCount).String(ticket).String(appVersion));
 
@@ -128,14 +198,32 @@ public sealed class RelayProbe : IDisposable
     /// </summary>
     public static bool FollowState(byte[] message, uint objectId, int[] words)
     {
+        uint any = 0;
+        return FollowState(message, objectId, words, ref any, numbered: false);
+    }
+
+    /// <summary>
+    /// Follows a state message as a kit does: into a copy that holds state <paramref name="held"/>, only a newer whole
+    /// state or changes counted from a state it holds or passed. False for any other message and for one it cannot follow.
+    /// </summary>
+    public static bool FollowState(byte[] message, uint objectId, int[] words, ref uint held) => FollowState(message, objectId, words, ref held, numbered: true);
+
+    static bool FollowState(byte[] message, uint objectId, int[] words, ref uint held, bool numbered)
+    {
+        if (numbered)
+            return message is { Length: >= 5 } && (message[0] == (byte)RelayMessage.State || message[0] == (byte)RelayMessage.StateChanges) && BitConverter.ToUInt32(message, 1) == objectId
+                && StateChanges.Follow(message[0] == (byte)RelayMessage.State, new WireReader(message, 5, message.Length - 5), words, ref held);
         if (message is not { Length: >= 5 } || (message[0] != (byte)RelayMessage.State && message[0] != (byte)RelayMessage.StateChanges)) return false;
         var r = new WireReader(message, 1, message.Length - 1);
         if (r.UInt32() != objectId) return false;
         if (message[0] == (byte)RelayMessage.State)
         {
+            r.UInt32();
             r.Words(r.Count(words.Length, words.Length)).CopyTo(words, 0);
             return true;
         }
+        r.UInt32();
+        r.UInt32();
         int runs = r.Position;
         StateChanges.Check(r, words.Length);
         StateChanges.Apply(r.At(runs), words);

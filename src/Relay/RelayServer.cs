@@ -26,12 +26,14 @@ public sealed class FixedJoinTicketKey(byte[] key) : IJoinTicketKey
 /// <summary>What the relay dropped or refused, for the log and the tests.</summary>
 public sealed class RelayCounters
 {
-    long malformed, unauthorised, refusedAuthentication, refusedFull, refusedOther, joins, states;
+    long malformed, unauthorised, stale, refusedAuthentication, refusedFull, refusedOther, joins, states;
 
     /// <summary>Datagrams that broke the format (or came before the join).</summary>
     public long Malformed => Interlocked.Read(ref malformed);
     /// <summary>Writes, despawns and remote calls that the sender's role does not allow.</summary>
     public long Unauthorised => Interlocked.Read(ref unauthorised);
+    /// <summary>States that came after a newer one of their object, or counted from a state the relay never had (the line lost or reordered them).</summary>
+    public long Stale => Interlocked.Read(ref stale);
     public long RefusedAuthentication => Interlocked.Read(ref refusedAuthentication);
     public long RefusedFull => Interlocked.Read(ref refusedFull);
     public long RefusedOther => Interlocked.Read(ref refusedOther);
@@ -41,6 +43,7 @@ public sealed class RelayCounters
 
     internal void CountMalformed() => Interlocked.Increment(ref malformed);
     internal void CountUnauthorised() => Interlocked.Increment(ref unauthorised);
+    internal void CountStale() => Interlocked.Increment(ref stale);
     internal void CountRefusal(RelayRefusal reason)
     {
         if (reason == RelayRefusal.AuthenticationFailed) Interlocked.Increment(ref refusedAuthentication);
@@ -51,7 +54,7 @@ public sealed class RelayCounters
     internal void CountState() => Interlocked.Increment(ref states);
 
     public override string ToString() =>
-        $"joins {Joins}, refused: authentication {RefusedAuthentication}, full {RefusedFull}, other {RefusedOther}; dropped: malformed {Malformed}, not allowed {Unauthorised}";
+        $"joins {Joins}, refused: authentication {RefusedAuthentication}, full {RefusedFull}, other {RefusedOther}; dropped: malformed {Malformed}, not allowed {Unauthorised}, out of date {Stale}";
 }
 
 /// <summary>
@@ -88,6 +91,8 @@ public sealed class RelayServer : IDisposable
         public int Authority;
         public string OwnerAccount;
         public int[] Words;
+        /// <summary>The number of the state the words are (the spawn's is 1).</summary>
+        public uint Held = 1;
     }
 
     sealed class Session
@@ -165,6 +170,7 @@ public sealed class RelayServer : IDisposable
     {
         if (!manager.StartInManualMode(options.BindAddress, IPAddress.IPv6Any, options.Port))
             throw new InvalidOperationException($"The relay could not bind {options.BindAddress}:{options.Port}");
+        manager.GrowReceiveBuffer(ReceiveBufferBytes);
         loop = new Thread(Run) { IsBackground = true, Name = "Relay" };
         loop.Start();
     }
@@ -182,6 +188,11 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>The longest the relay's thread waits for a datagram: finished ticket checks and the stop wait no longer.</summary>
     const int WaitMicroseconds = 1000;
+    /// <summary>
+    /// The socket's receive buffer: states come without delivery guarantee, so what arrives while the thread sends a
+    /// round's answers (or waits for its core) must fit; the system may grant less.
+    /// </summary>
+    const int ReceiveBufferBytes = 4 << 20;
     /// <summary>The most datagrams a round reads before it sends what they wrote.</summary>
     const int MaxDatagramsPerRound = 1000;
     /// <summary>The library's own pace (its pings, resends and time-outs) while nothing arrives.</summary>
@@ -322,7 +333,7 @@ public sealed class RelayServer : IDisposable
             else if (o.Authority == peer.Actor)
             {
                 o.Authority = 0;
-                Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(o.Id).Int32(0));
+                Broadcast(session, null, Authority(o));
             }
         }
     }
@@ -386,7 +397,7 @@ public sealed class RelayServer : IDisposable
                 if (session.Objects.TryGetValue(id, out var existing))
                 {
                     // A scene object another participant registered first: tell who has authority.
-                    if (scene) Send(peer, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(id).Int32(existing.Authority));
+                    if (scene) Send(peer, Authority(existing));
                     else Counters.CountUnauthorised();
                     return;
                 }
@@ -416,25 +427,6 @@ public sealed class RelayServer : IDisposable
                 return;
             }
             case ClientMessage.State:
-            {
-                uint id = r.UInt32();
-                int count = r.Count(0, RelayWire.MaxStateWords);
-                int at = r.Position;
-                r.Skip(count * 4);
-                r.End();
-                if (!session.Objects.TryGetValue(id, out var o) || o.Authority != peer.Actor || count != o.Words.Length)
-                {
-                    Counters.CountUnauthorised();
-                    return;
-                }
-                for (int i = 0; i < count; i++) o.Words[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(at + i * 4));
-                // The relay's message has the client's body: the datagram goes on as it came, under the relay's kind.
-                data[0] = (byte)RelayMessage.State;
-                peer.States++;
-                Counters.CountState();
-                Broadcast(session, peer, data);
-                return;
-            }
             case ClientMessage.StateChanges:
             {
                 uint id = r.UInt32();
@@ -443,14 +435,32 @@ public sealed class RelayServer : IDisposable
                     Counters.CountUnauthorised();
                     return;
                 }
-                int runs = r.Position;
-                StateChanges.Check(r, o.Words.Length);
-                r.End();
-                StateChanges.Apply(r.At(runs), o.Words);
-                data[0] = (byte)RelayMessage.StateChanges;
+                // The relay's copy follows the authority's numbered states; one the copy has passed (or whose base it
+                // never had) is dropped: the authority sends what its receivers miss again.
+                if (!StateChanges.Follow(kind == ClientMessage.State, r, o.Words, ref o.Held))
+                {
+                    Counters.CountStale();
+                    return;
+                }
+                // The relay's message has the client's body: the datagram goes on as it came, under the relay's kind.
+                data[0] = (byte)(kind == ClientMessage.State ? RelayMessage.State : RelayMessage.StateChanges);
                 peer.States++;
                 Counters.CountState();
-                Broadcast(session, peer, data);
+                foreach (var p in session.Participants)
+                    if (p != peer) p.Net.Send(data, 0, Unguaranteed(p.Net, data));
+                return;
+            }
+            case ClientMessage.Received:
+            {
+                if (r.Int32() != peer.Actor)
+                {
+                    Counters.CountUnauthorised();
+                    return;
+                }
+                r.Skip(r.Count(1, MaxObjectsPerSession) * 8);
+                r.End();
+                data[0] = (byte)RelayMessage.Received;
+                Broadcast(session, peer, data, DeliveryMethod.Unreliable);
                 return;
             }
             case ClientMessage.Call:
@@ -491,11 +501,11 @@ public sealed class RelayServer : IDisposable
                 if (!mayTake)
                 {
                     if (o.Authority != peer.Actor) Counters.CountUnauthorised();
-                    Send(peer, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(id).Int32(o.Authority));
+                    Send(peer, Authority(o));
                     return;
                 }
                 o.Authority = peer.Actor;
-                Broadcast(session, null, new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(id).Int32(peer.Actor));
+                Broadcast(session, null, Authority(o));
                 return;
             }
             case ClientMessage.Leave:
@@ -602,7 +612,14 @@ public sealed class RelayServer : IDisposable
     }
 
     static WireWriter WriteObject(WireWriter w, NetObject o) =>
-        w.UInt32(o.Id).String(o.Template).Byte(o.Flags).Int32(o.Authority).Int32(o.Words.Length).Words(o.Words);
+        w.UInt32(o.Id).String(o.Template).Byte(o.Flags).Int32(o.Authority).UInt32(o.Held).Int32(o.Words.Length).Words(o.Words);
+
+    /// <summary>Who holds the object's authority, and the number of the state the relay holds (a new authority counts on from it).</summary>
+    static WireWriter Authority(NetObject o) => new WireWriter().Byte((byte)RelayMessage.Authority).UInt32(o.Id).Int32(o.Authority).UInt32(o.Held);
+
+    /// <summary>States go without delivery guarantee (no acknowledgement each way); one too large for a datagram goes reliably.</summary>
+    static DeliveryMethod Unguaranteed(NetPeer peer, byte[] data) =>
+        data.Length <= peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered;
 
     void Refuse(Peer peer, RelayRefusal reason, string message)
     {
@@ -617,16 +634,22 @@ public sealed class RelayServer : IDisposable
 
     static void Broadcast(Session session, Peer except, WireWriter w) => Broadcast(session, except, w.ToArray());
 
-    static void Broadcast(Session session, Peer except, byte[] bytes)
+    static void Broadcast(Session session, Peer except, byte[] bytes, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered)
     {
         foreach (var p in session.Participants)
-            if (p != except) p.Net.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
+            if (p != except) p.Net.Send(bytes, 0, delivery);
     }
 }
 
 /// <summary>The relay's network manager, run by the relay's own thread: it can wait on its socket for the next datagram.</summary>
 sealed class RelaySocket(INetEventListener listener) : NetManager(listener)
 {
+    /// <summary>Asks for a larger receive buffer than the library's (the system caps it at its own limit).</summary>
+    public void GrowReceiveBuffer(int bytes)
+    {
+        if (_udpSocketv4 != null && _udpSocketv4.ReceiveBufferSize < bytes) _udpSocketv4.ReceiveBufferSize = bytes;
+    }
+
     /// <summary>Waits until a datagram can be read or the time is up; answers whether one can.</summary>
     public bool WaitForDatagram(int microseconds)
     {

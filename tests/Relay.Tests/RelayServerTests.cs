@@ -162,7 +162,7 @@ public class RelayServerTests
 
         // Bob writes Alice's stick, despawns it, gives up for her, calls a call that does not exist,
         // sends a ready signal with arguments it does not take, and spawns in her id range.
-        bob.Send(new WireWriter().Byte((byte)ClientMessage.State).UInt32(stick).Int32(6).Words(new int[6]));
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.State).UInt32(stick).UInt32(2).Int32(6).Words(new int[6]));
         bob.Send(new WireWriter().Byte((byte)ClientMessage.Despawn).UInt32(stick));
         bob.Send(RelayFixture.Call(stick, 5));
         bob.Send(RelayFixture.Call(stick, 7));
@@ -187,9 +187,10 @@ public class RelayServerTests
         Assert.Null(alice.Next(RelayMessage.Spawned, TimeSpan.FromMilliseconds(200)));
     }
 
-    static WireWriter Changes(uint id, params (int Start, int[] Words)[] runs)
+    /// <summary>The changes from state <paramref name="since"/> to state <paramref name="state"/> of an object.</summary>
+    static WireWriter Changes(uint id, uint since, uint state, params (int Start, int[] Words)[] runs)
     {
-        var w = new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id).Int32(runs.Length);
+        var w = new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id).UInt32(since).UInt32(state).Int32(runs.Length);
         foreach (var (start, words) in runs) w.UInt16((ushort)start).UInt16((ushort)words.Length).Words(words);
         return w;
     }
@@ -200,14 +201,14 @@ public class RelayServerTests
         uint stick = RelayFixture.ObjectOf(1);
         return new()
         {
-            { "a run past the last word", Changes(stick, (5, [1, 2])).ToArray() },
-            { "runs that overlap", Changes(stick, (0, [1, 2]), (1, [3])).ToArray() },
-            { "runs that touch", Changes(stick, (0, [1]), (1, [3])).ToArray() },
-            { "runs out of order", Changes(stick, (3, [1]), (0, [3])).ToArray() },
-            { "an empty run", Changes(stick, (2, [])).ToArray() },
-            { "no run", Changes(stick).ToArray() },
-            { "a word short", Changes(stick, (0, [1, 2])).ToArray()[..^1] },
-            { "bytes after the runs", Changes(stick, (0, [1])).Byte(0).ToArray() },
+            { "a run past the last word", Changes(stick, 1, 2, (5, [1, 2])).ToArray() },
+            { "runs that overlap", Changes(stick, 1, 2, (0, [1, 2]), (1, [3])).ToArray() },
+            { "runs that touch", Changes(stick, 1, 2, (0, [1]), (1, [3])).ToArray() },
+            { "runs out of order", Changes(stick, 1, 2, (3, [1]), (0, [3])).ToArray() },
+            { "an empty run", Changes(stick, 1, 2, (2, [])).ToArray() },
+            { "no run", Changes(stick, 1, 2).ToArray() },
+            { "a word short", Changes(stick, 1, 2, (0, [1, 2])).ToArray()[..^1] },
+            { "bytes after the runs", Changes(stick, 1, 2, (0, [1])).Byte(0).ToArray() },
         };
     }
 
@@ -223,11 +224,11 @@ public class RelayServerTests
         alice.Send(RelayFixture.Spawn(stick, RemoteCallRules.Stick, words: 6));
         Assert.NotNull(bob.Next(RelayMessage.Spawned, Wait));
 
-        alice.Send(Changes(stick, (1, [7, 8]), (4, [9])));
+        alice.Send(Changes(stick, 1, 2, (1, [7, 8]), (4, [9])));
         alice.Send(broken);
         // Bob may not write Alice's stick by changes either.
-        bob.Send(Changes(stick, (0, [5])));
-        alice.Send(Changes(stick, (2, [10])));
+        bob.Send(Changes(stick, 1, 2, (0, [5])));
+        alice.Send(Changes(stick, 2, 3, (2, [10])));
         var seen = new int[6];
         Assert.True(RelayProbe.FollowState(bob.Next(RelayMessage.StateChanges, Wait), stick, seen));
         Assert.True(RelayProbe.FollowState(bob.Next(RelayMessage.StateChanges, Wait), stick, seen));
@@ -242,6 +243,37 @@ public class RelayServerTests
         byte[] joined = carol.Next(RelayMessage.Joined, Wait);
         Assert.NotNull(joined);
         Assert.Equal(new WireWriter().Int32(6).Words([0, 7, 10, 0, 9, 0]).ToArray(), joined[^28..]);
+    }
+
+    [Fact]
+    public void StatesTheRelaysCopyPassedAreDroppedAndWhatAParticipantHoldsGoesToTheOthersOnlyUnderItsOwnNumber()
+    {
+        using var relay = new RelayFixture();
+        var (alice, a) = relay.Joined("alice");
+        var (bob, b) = relay.Joined("bob");
+        uint stick = RelayFixture.ObjectOf(a);
+        alice.Send(RelayFixture.Spawn(stick, RemoteCallRules.Stick, words: 6));
+        Assert.NotNull(bob.Next(RelayMessage.Spawned, Wait));
+
+        alice.Send(new WireWriter().Byte((byte)ClientMessage.State).UInt32(stick).UInt32(3).Int32(6).Words([1, 1, 1, 1, 1, 1]));
+        // Older than the copy (a reordered datagram), counted from a state the relay never had, and a repeat: all dropped.
+        alice.Send(new WireWriter().Byte((byte)ClientMessage.State).UInt32(stick).UInt32(2).Int32(6).Words([2, 2, 2, 2, 2, 2]));
+        alice.Send(Changes(stick, 4, 5, (0, [3])));
+        alice.Send(Changes(stick, 1, 3, (0, [4])));
+        alice.Send(Changes(stick, 3, 4, (5, [6])));
+        var seen = new int[6];
+        Assert.True(RelayProbe.FollowState(bob.Next(RelayMessage.State, Wait), stick, seen));
+        Assert.True(RelayProbe.FollowState(bob.Next(RelayMessage.StateChanges, Wait), stick, seen));
+        Assert.Equal([1, 1, 1, 1, 1, 6], seen);
+        Assert.Equal(3, relay.Server.Counters.Stale);
+        Assert.Equal(0, relay.Server.Counters.Malformed);
+
+        // Bob's probe told Alice what it holds, under its own number; a confirmation under another's is not let through.
+        byte[] received = alice.Next(RelayMessage.Received, Wait);
+        Assert.NotNull(received);
+        Assert.Equal(b, BitConverter.ToInt32(received, 1));
+        bob.Send(new WireWriter().Byte((byte)ClientMessage.Received).Int32(a).Int32(1).UInt32(stick).UInt32(4));
+        Assert.True(SpinWait.SpinUntil(() => relay.Server.Counters.Unauthorised == 1, Wait));
     }
 
     [Fact]
@@ -318,6 +350,7 @@ public class RelayServerTests
             r.String(RelayWire.MaxNameLength);
             r.Byte();
             Assert.Equal(0, r.Int32());
+            r.UInt32();
             r.Words(r.Count(0, RelayWire.MaxStateWords));
         }
         // Only the scene object stays, without authority.

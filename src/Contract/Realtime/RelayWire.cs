@@ -11,12 +11,14 @@ namespace Pendrix.Contract.Realtime;
 public static class RelayWire
 {
     /// <summary>
-    /// Connection key: a client of another protocol version is refused before it joins. Version 3 sends
-    /// states as their changed words (<see cref="StateChanges"/>); an older client (version 2 read only whole
-    /// states, version 1 sent its backend token) is refused with <see cref="RelayRefusal.VersionMismatch"/>
-    /// and a message that tells it to update, and a relay of an older version refuses this one.
+    /// Connection key: a client of another protocol version is refused before it joins. Version 4 sends
+    /// states numbered, without delivery guarantee, as the words changed since the state every receiver
+    /// confirmed (<see cref="StateSender"/>); an older client (version 3 sent changes against its previous
+    /// state on the reliable channel, version 2 read only whole states, version 1 sent its backend token) is
+    /// refused with <see cref="RelayRefusal.VersionMismatch"/> and a message that tells it to update, and a
+    /// relay of an older version refuses this one.
     /// </summary>
-    public const string ConnectKey = "pendrix-realtime-3";
+    public const string ConnectKey = "pendrix-realtime-4";
 
     public const int MaxNameLength = 64, MaxTokenLength = 512, MaxStateWords = 1024, MaxCallArgumentBytes = 1024, MaxPlayerCount = 16;
 
@@ -37,6 +39,7 @@ public enum ClientMessage : byte
     Join = 1,
     Spawn = 2,
     Despawn = 3,
+    /// <summary>Object id, the state's number, the word count and the words.</summary>
     State = 4,
     Call = 5,
     PlayerObject = 6,
@@ -44,8 +47,10 @@ public enum ClientMessage : byte
     Leave = 8,
     /// <summary>A clock reading the relay sends back at once (the client's own round-trip measurement).</summary>
     Ping = 9,
-    /// <summary>Object id, then the runs of state words changed since the state before (see <see cref="StateChanges"/>).</summary>
+    /// <summary>Object id, the number of the state they count from, the state's number, then the runs of words changed since (see <see cref="StateChanges"/>).</summary>
     StateChanges = 10,
+    /// <summary>The sender's actor number, a count, then each object's id and the number of the state the sender holds of it.</summary>
+    Received = 11,
 }
 
 /// <summary>Flags of a spawn: a scene object; the spawner's player object.</summary>
@@ -70,53 +75,52 @@ public enum RelayMessage : byte
     Pong = 30,
     /// <summary>The runs of changed state words, as the authority sent them (see <see cref="StateChanges"/>).</summary>
     StateChanges = 31,
+    /// <summary>What a participant holds of the others' objects, as it sent it (<see cref="ClientMessage.Received"/>).</summary>
+    Received = 32,
 }
 
 /// <summary>
 /// A state sent as what changed: a count of runs, then each run's first word index (16 bits), its length
 /// (16 bits) and its words. Runs come in rising order and never overlap or touch, so each word is named
-/// at most once. The sender sends the changes against the state it sent before, over the ordered
-/// reliable channel, so the relay's copy and every receiver's copy follow the sender's state exactly.
+/// at most once. States are numbered by their sender and go without delivery guarantee: changes counted
+/// from state B to state S name every word that changed in any state after B up to S, with its value in S,
+/// so they turn any copy holding a state from B up to before S into S exactly (<see cref="Follow"/>).
 /// </summary>
 public static class StateChanges
 {
+    /// <summary>
+    /// Follows a whole state or changes (the reader after the object id) into <paramref name="words"/>, a copy
+    /// that holds state <paramref name="held"/>: a newer whole state replaces it, changes counted from a state
+    /// it holds or passed apply; anything older or counted from a state it never had leaves it as it is.
+    /// Answers whether the copy moved on. Throws <see cref="WireFormatException"/> when the message breaks the format.
+    /// </summary>
+    public static bool Follow(bool whole, WireReader r, int[] words, ref uint held)
+    {
+        if (whole)
+        {
+            uint number = r.UInt32();
+            int count = r.Count(words.Length, words.Length);
+            int at = r.Position;
+            r.Skip(count * 4);
+            r.End();
+            if (number <= held) return false;
+            var reader = r.At(at);
+            for (int i = 0; i < count; i++) words[i] = reader.Int32();
+            held = number;
+            return true;
+        }
+        uint since = r.UInt32(), state = r.UInt32();
+        int runs = r.Position;
+        Check(r, words.Length);
+        r.End();
+        if (since > held || state <= held) return false;
+        Apply(r.At(runs), words);
+        held = state;
+        return true;
+    }
+
     /// <summary>Bytes of one run's header: its start and its length.</summary>
     const int RunHeaderBytes = 4;
-
-    /// <summary>Bytes the changes from <paramref name="before"/> to <paramref name="now"/> take; 0 when nothing changed.</summary>
-    public static int Size(ReadOnlySpan<int> now, ReadOnlySpan<int> before)
-    {
-        int bytes = 0;
-        for (int i = 0; i < now.Length;)
-        {
-            if (now[i] == before[i]) { i++; continue; }
-            int start = i;
-            while (i < now.Length && now[i] != before[i]) i++;
-            bytes += RunHeaderBytes + (i - start) * 4;
-        }
-        return bytes == 0 ? 0 : bytes + 4;
-    }
-
-    /// <summary>Writes the runs of words that differ between <paramref name="now"/> and <paramref name="before"/>.</summary>
-    public static WireWriter Write(WireWriter w, ReadOnlySpan<int> now, ReadOnlySpan<int> before)
-    {
-        int runs = 0;
-        for (int i = 0; i < now.Length;)
-        {
-            if (now[i] == before[i]) { i++; continue; }
-            runs++;
-            while (i < now.Length && now[i] != before[i]) i++;
-        }
-        w.Int32(runs);
-        for (int i = 0; i < now.Length;)
-        {
-            if (now[i] == before[i]) { i++; continue; }
-            int start = i;
-            while (i < now.Length && now[i] != before[i]) i++;
-            w.UInt16((ushort)start).UInt16((ushort)(i - start)).Words(now[start..i]);
-        }
-        return w;
-    }
 
     /// <summary>
     /// Checks the runs at the reader against a state of <paramref name="wordCount"/> words and leaves the reader
@@ -144,6 +148,98 @@ public static class StateChanges
             int start = r.UInt16(), length = r.UInt16();
             for (int i = 0; i < length; i++) words[start + i] = r.Int32();
         }
+    }
+}
+
+/// <summary>
+/// The sending side of one object's state: numbers each state it sends, remembers in which state each word
+/// last changed and what each receiver confirmed holding, and sends the words changed since the oldest
+/// confirmed state (whole when no receiver confirmed one of this sender's states, or when that is smaller).
+/// A state nobody confirmed goes again, as a new state, once <c>resendAfter</c> passed without an answer.
+/// </summary>
+public sealed class StateSender
+{
+    readonly int[] sent;
+    readonly uint[] changedAt;
+    readonly Dictionary<int, uint> confirmed = new();
+    /// <summary>Confirmations below this name states of another sender (the authority before).</summary>
+    readonly uint firstOwn;
+    /// <summary>The newest state whose words differ from the one before (a new authority's first state counts as such).</summary>
+    uint lastChange;
+    double sentAt = double.NegativeInfinity;
+
+    /// <summary>A sender of <paramref name="words"/>, whose receivers hold state <paramref name="held"/> (the spawn's, or the relay's when authority is taken).</summary>
+    public StateSender(int[] words, uint held, bool heldIsOwn)
+    {
+        sent = (int[])words.Clone();
+        changedAt = new uint[words.Length];
+        Sequence = held;
+        firstOwn = heldIsOwn ? held : held + 1;
+        lastChange = heldIsOwn ? 0 : held + 1;
+    }
+
+    /// <summary>
+    /// A receiver tells what it holds at most every this many network ticks: counted from a state a few ticks old, the
+    /// changes of a running figure name the same words, and fewer messages pass the relay.
+    /// </summary>
+    public const int ConfirmEveryTicks = 3;
+
+    /// <summary>How long an unconfirmed state waits before it goes again, in seconds, at a round trip of <paramref name="roundTrip"/> seconds (longer than a receiver's confirmations take).</summary>
+    public static double ResendAfter(double roundTrip) => 0.2 + 2 * Math.Max(0, roundTrip);
+
+    /// <summary>The number of the last state sent.</summary>
+    public uint Sequence { get; private set; }
+
+    /// <summary>The receiver <paramref name="actor"/> holds state <paramref name="state"/>.</summary>
+    public void Confirm(int actor, uint state)
+    {
+        if (state > Sequence) return;
+        if (!confirmed.TryGetValue(actor, out uint known) || state > known) confirmed[actor] = state;
+    }
+
+    /// <summary>The receiver left.</summary>
+    public void Forget(int actor) => confirmed.Remove(actor);
+
+    /// <summary>
+    /// The message for object <paramref name="id"/> with <paramref name="words"/> as they stand, for the receivers
+    /// <paramref name="receivers"/>, or null when nothing is to be sent.
+    /// </summary>
+    public WireWriter Next(uint id, int[] words, IReadOnlyList<int> receivers, double now, double resendAfter)
+    {
+        bool changed = !words.AsSpan().SequenceEqual(sent);
+        uint since = uint.MaxValue;
+        foreach (int actor in receivers)
+            since = Math.Min(since, confirmed.TryGetValue(actor, out uint c) && c >= firstOwn ? c : 0);
+        if (receivers.Count == 0) since = 0;
+        // Nothing changed: a receiver that holds a state since the last change has the words as they stand.
+        // A new authority's first state goes at once, also with nobody to receive it: the relay's copy is the authority's before.
+        bool first = lastChange > Sequence;
+        if (!changed && !first && (receivers.Count == 0 || since >= lastChange || now - sentAt < resendAfter)) return null;
+        Sequence++;
+        for (int i = 0; i < words.Length; i++)
+            if (words[i] != sent[i])
+            {
+                sent[i] = words[i];
+                changedAt[i] = Sequence;
+                lastChange = Sequence;
+            }
+        sentAt = now;
+        // The runs of words changed after the state counted from; the whole state when that is smaller.
+        var runs = new List<(int Start, int Length)>();
+        int changes = 4;
+        for (int i = 0; since != 0 && i < words.Length;)
+        {
+            if (changedAt[i] <= since) { i++; continue; }
+            int start = i;
+            while (i < words.Length && changedAt[i] > since) i++;
+            runs.Add((start, i - start));
+            changes += 4 + (i - start) * 4;
+        }
+        if (since == 0 || changes >= words.Length * 4)
+            return new WireWriter().Byte((byte)ClientMessage.State).UInt32(id).UInt32(Sequence).Int32(words.Length).Words(words);
+        var w = new WireWriter().Byte((byte)ClientMessage.StateChanges).UInt32(id).UInt32(since).UInt32(Sequence).Int32(runs.Count);
+        foreach (var (start, length) in runs) w.UInt16((ushort)start).UInt16((ushort)length).Words(words.AsSpan(start, length));
+        return w;
     }
 }
 

@@ -1,4 +1,5 @@
 using Pendrix.Engine;
+using Pendrix.Contract.Realtime;
 namespace Pendrix.Platform.Realtime;
 
 using Pendrix.Engine.Core;
@@ -26,9 +27,12 @@ public sealed class RealtimeObject : Behaviour
     [NonCopied] internal uint id;
     [NonCopied] internal Participant stateAuthority;
     [NonCopied] internal int[] words;
-    [NonCopied] internal int[] sentWords;
-    /// <summary>The next state goes out whole: the relay's copy may not be the one this side holds (authority just taken).</summary>
-    [NonCopied] internal bool sendWhole;
+    /// <summary>Numbers and sends the states while this side has state authority (made when it takes it).</summary>
+    [NonCopied] internal StateSender sender;
+    /// <summary>The number of the state the words are, while another side has the authority (0: none of its states yet).</summary>
+    [NonCopied] internal uint held;
+    /// <summary>A state arrived since this side last told the others what it holds.</summary>
+    [NonCopied] internal bool confirm;
     [NonCopied] internal RealtimeBehaviour[] behaviours = Array.Empty<RealtimeBehaviour>();
     [NonCopied] internal bool spawned;
 
@@ -61,8 +65,9 @@ public sealed class RealtimeObject : Behaviour
             total += behaviours[i].StateWordCount;
         }
         words = initial != null && initial.Length == total ? (int[])initial.Clone() : new int[total];
-        sentWords = (int[])words.Clone();
-        sendWhole = false;
+        sender = null;
+        held = 1;
+        confirm = false;
     }
 
     internal void Detach()
@@ -70,7 +75,7 @@ public sealed class RealtimeObject : Behaviour
         spawned = false;
         runner = null;
         words = null;
-        sentWords = null;
+        sender = null;
     }
 
     public override string ToString() => $"[Object:{id} {TemplateName}]";

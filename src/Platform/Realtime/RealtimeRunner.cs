@@ -27,6 +27,8 @@ public sealed class RealtimeRunner : Behaviour
 
     [NonCopied] readonly List<IRealtimeRunnerCallbacks> callbacks = new();
     [NonCopied] readonly List<Participant> active = new();
+    [NonCopied] readonly List<int> receivers = new();
+    [NonCopied] int ticksSinceConfirmed;
     [NonCopied] readonly Dictionary<int, string> accounts = new();
     [NonCopied] readonly Dictionary<int, uint> playerObjects = new();
     [NonCopied] readonly Dictionary<uint, RealtimeObject> objects = new();
@@ -275,6 +277,7 @@ public sealed class RealtimeRunner : Behaviour
             {
                 var p = new Participant(r.Int32());
                 active.Remove(p);
+                foreach (var o in objects.Values) o.sender?.Forget(p.Id);
                 Notify(c => c.OnPlayerLeft(this, p));
                 return;
             }
@@ -288,20 +291,25 @@ public sealed class RealtimeRunner : Behaviour
                 return;
             }
             case RelayMessage.State:
-            {
-                uint id = r.UInt32();
-                int[] words = r.Words(r.Count(0, RelayWire.MaxStateWords));
-                if (objects.TryGetValue(id, out var o) && o.words != null && words.Length == o.words.Length && !o.HasStateAuthority)
-                    words.CopyTo(o.words, 0);
-                return;
-            }
             case RelayMessage.StateChanges:
             {
                 uint id = r.UInt32();
                 if (!objects.TryGetValue(id, out var o) || o.words == null || o.HasStateAuthority) return;
-                int runs = r.Position;
-                StateChanges.Check(r, o.words.Length);
-                StateChanges.Apply(r.At(runs), o.words);
+                // A state older than the one held (or counted from one never had) changes nothing; either way the
+                // authority hears what this side holds, so it stops sending it.
+                StateChanges.Follow(kind == RelayMessage.State, r, o.words, ref o.held);
+                o.confirm = true;
+                return;
+            }
+            case RelayMessage.Received:
+            {
+                int actor = r.Int32();
+                int count = r.Count(1, 4096);
+                for (int i = 0; i < count; i++)
+                {
+                    uint id = r.UInt32(), state = r.UInt32();
+                    if (objects.TryGetValue(id, out var o) && o.HasStateAuthority) o.sender?.Confirm(actor, state);
+                }
                 return;
             }
             case RelayMessage.Call:
@@ -332,12 +340,16 @@ public sealed class RealtimeRunner : Behaviour
             {
                 uint id = r.UInt32();
                 var authority = new Participant(r.Int32());
+                uint relayHeld = r.UInt32();
                 if (!objects.TryGetValue(id, out var o)) return;
-                bool taken = !o.HasStateAuthority;
+                bool had = o.HasStateAuthority;
                 o.stateAuthority = authority;
-                // The relay's copy is the last authority's: the first state of this side goes out whole, and the
-                // changes are counted from it on.
-                if (taken && o.HasStateAuthority) o.sendWhole = true;
+                if (had == o.HasStateAuthority) return;
+                // The relay's copy is the last authority's: a new authority numbers on from the relay's state and sends
+                // its first state whole; one that lost it asks the next authority for a whole state.
+                o.sender = o.HasStateAuthority && o.words != null ? new StateSender(o.words, relayHeld, heldIsOwn: false) : null;
+                o.held = 0;
+                o.confirm = !o.HasStateAuthority;
                 return;
             }
         }
@@ -379,12 +391,16 @@ public sealed class RealtimeRunner : Behaviour
         string template = r.String(RelayWire.MaxNameLength);
         byte flags = r.Byte();
         var authority = new Participant(r.Int32());
+        uint held = r.UInt32();
         int[] words = r.Words(r.Count(0, RelayWire.MaxStateWords));
         if ((flags & SpawnFlags.PlayerObject) != 0 && authority.Id != 0) playerObjects[authority.Id] = id;
         if (objects.TryGetValue(id, out var known))
         {
             known.stateAuthority = authority;
             if (known.words != null && known.words.Length == words.Length) words.CopyTo(known.words, 0);
+            known.sender = null;
+            known.held = held;
+            known.confirm = true;
             return;
         }
         if ((flags & SpawnFlags.SceneObject) != 0) return;
@@ -396,6 +412,8 @@ public sealed class RealtimeRunner : Behaviour
         }
         instance.TemplateName = template;
         instance.Attach(this, id, authority, words);
+        instance.held = held;
+        instance.confirm = true;
         objects[id] = instance;
         Spawn(instance);
     }
@@ -426,7 +444,7 @@ public sealed class RealtimeRunner : Behaviour
         objects[id] = instance;
         onBeforeSpawned?.Invoke(this, instance);
         byte flags = playerObjects.TryGetValue(LocalParticipant.Id, out uint own) && own == id ? SpawnFlags.PlayerObject : (byte)0;
-        instance.sentWords = (int[])instance.words.Clone();
+        instance.sender = new StateSender(instance.words, 1, heldIsOwn: true);
         Send(new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(id).String(templateName).Byte(flags).Int32(instance.words.Length).Words(instance.words));
         Spawn(instance);
         return instance;
@@ -492,6 +510,7 @@ public sealed class RealtimeRunner : Behaviour
         o.IsSceneObject = true;
         o.InputAuthority = inputAuthority ?? Participant.None;
         o.Attach(this, id, LocalParticipant, null);
+        o.sender = new StateSender(o.words, 1, heldIsOwn: true);
         objects[id] = o;
         Send(new WireWriter().Byte((byte)ClientMessage.Spawn).UInt32(id).String(o.TemplateName ?? "").Byte(SpawnFlags.SceneObject).Int32(o.words.Length).Words(o.words));
         Spawn(o);
@@ -516,10 +535,14 @@ public sealed class RealtimeRunner : Behaviour
 
     internal void SendCall(byte[] message) => Send(new WireWriter().Byte((byte)ClientMessage.Call).Bytes(message));
 
-    void Send(WireWriter w)
+    void Send(WireWriter w, bool guaranteed = true) => Send(w.ToArray(), guaranteed);
+
+    void Send(byte[] data, bool guaranteed)
     {
         if (relay == null || relay.ConnectionState != ConnectionState.Connected) return;
-        relay.Send(w.ToArray(), 0, DeliveryMethod.ReliableOrdered);
+        // States and what this side holds go without delivery guarantee (the numbering makes up for a loss); a state
+        // too large for one datagram goes reliably.
+        relay.Send(data, 0, guaranteed || data.Length > relay.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
         manager.TriggerUpdate();
     }
 
@@ -604,18 +627,36 @@ public sealed class RealtimeRunner : Behaviour
             if (!o.IsSpawned) continue;
             foreach (var b in o.behaviours) b.FixedUpdateNetwork();
         }
+        receivers.Clear();
+        foreach (var p in active)
+            if (p != LocalParticipant) receivers.Add(p.Id);
+        // A state nobody confirmed goes again once its answer is overdue.
+        double resendAfter = StateSender.ResendAfter(Volatile.Read(ref roundTrip));
+        bool confirmNow = ++ticksSinceConfirmed >= StateSender.ConfirmEveryTicks;
+        WireWriter held = null;
+        int heldCount = 0;
         foreach (var o in objects.Values)
         {
-            if (!o.HasStateAuthority || o.words == null) continue;
-            // Only the words changed since the state sent before go out (the whole state when that is smaller).
-            int changes = o.sendWhole ? int.MaxValue : StateChanges.Size(o.words, o.sentWords);
-            if (changes == 0) continue;
-            o.sendWhole = false;
-            var w = new WireWriter();
-            if (changes < 4 + o.words.Length * 4) StateChanges.Write(w.Byte((byte)ClientMessage.StateChanges).UInt32(o.id), o.words, o.sentWords);
-            else w.Byte((byte)ClientMessage.State).UInt32(o.id).Int32(o.words.Length).Words(o.words);
-            o.words.CopyTo(o.sentWords, 0);
-            Send(w);
+            if (o.words == null || o.words.Length == 0) continue;
+            if (o.HasStateAuthority)
+            {
+                // Only the words changed since the state every receiver confirmed go out (the whole state when that is smaller).
+                if (o.sender?.Next(o.id, o.words, receivers, now, resendAfter) is { } state) Send(state, guaranteed: false);
+            }
+            else if (o.confirm && confirmNow)
+            {
+                o.confirm = false;
+                held ??= new WireWriter().Byte((byte)ClientMessage.Received).Int32(LocalParticipant.Id).Int32(0);
+                held.UInt32(o.id).UInt32(o.held);
+                heldCount++;
+            }
+        }
+        if (held != null)
+        {
+            ticksSinceConfirmed = 0;
+            byte[] data = held.ToArray();
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(5), heldCount);
+            Send(data, guaranteed: false);
         }
     }
 

@@ -36,7 +36,9 @@ public sealed class FusionGameTests : IDisposable
     static void Send(RelayProbe p, ClientMessage type, uint id, int[] words, string template = null)
     {
         var w = new WireWriter().Byte((byte)type).UInt32(id);
+        // A spawn names its template; a whole state its number (the spawn's is 1).
         if (template != null) w.String(template).Byte(0);
+        else w.UInt32(2);
         p.Send(w.Int32(words.Length).Words(words));
     }
 

@@ -189,6 +189,7 @@ public sealed class FusionSessionTests : IDisposable
         string last = Key(stick.pos3d, stick.runTo);
 
         int[] seen = null;
+        uint held = 0;
         var states = new List<string>();
         Pump(() =>
         {
@@ -200,9 +201,10 @@ public sealed class FusionSessionTests : IDisposable
                     r.String(RelayWire.MaxNameLength);
                     r.Byte();
                     r.Int32();
+                    held = r.UInt32();
                     seen = r.Words(r.Count(6, 6));
                 }
-                else if (seen != null && RelayProbe.FollowState(m, stick.Object.Id, seen)) states.Add(string.Join(",", seen));
+                else if (seen != null && RelayProbe.FollowState(m, stick.Object.Id, seen, ref held)) states.Add(string.Join(",", seen));
             }
             return states.LastOrDefault() == last;
         }, "the figure's last state arrives");
@@ -258,6 +260,7 @@ public sealed class FusionSessionTests : IDisposable
             r.String(RelayWire.MaxNameLength);
             r.Byte();
             r.Int32();
+            r.UInt32();
             words[objectId] = r.Words(r.Count(0, RelayWire.MaxStateWords));
         }
         Assert.Equal(new[] { 0 }, words[id]);
