@@ -40,8 +40,6 @@ public sealed class ClipPlayer : Behaviour
         Clip ??= clip;
     }
 
-    public void RemoveClip(string name) => states.Remove(name);
-
     public int ClipCount => states.Count;
 
     /// <summary>Plays the default clip.</summary>
