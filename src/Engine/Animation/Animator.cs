@@ -140,7 +140,6 @@ public sealed class Animator : Behaviour
     public event Action<Animator, float> PosePass;
 
     public int LayerCount => layers.Length;
-    public int ParameterCount => controller?.Parameters.Count ?? 0;
 
     /// <summary>Stable hash of a state, parameter or tag name (FNV-1a of its characters).</summary>
     public static int StringToHash(string name)

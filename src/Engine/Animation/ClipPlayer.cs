@@ -40,8 +40,6 @@ public sealed class ClipPlayer : Behaviour
         Clip ??= clip;
     }
 
-    public int ClipCount => states.Count;
-
     /// <summary>Plays the default clip.</summary>
     public bool Play() => Clip != null && Play(states.Values.FirstOrDefault(s => s.Clip == Clip)?.Name ?? AddDefault());
 
@@ -83,7 +81,6 @@ public sealed class ClipPlayer : Behaviour
     }
 
     public bool IsPlaying(string name) => states.TryGetValue(name, out ClipState s) && s.Enabled;
-    public bool IsPlayingAny => states.Values.Any(s => s.Enabled);
 
     /// <summary>Applies the enabled clips at their current times.</summary>
     public void Sample()

@@ -49,7 +49,6 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
     public const string PLACEMENT_CARD_PACK = "CardPack";
     public const string PLACEMENT_PROMOTION = "Promotion";
     public const string PLACEMENT_CURRENCY = "Currency";
-    public const string PLACEMENT_AVATARS = "Avatars";
 
     public const float RetryDelaySeconds = 2.5f;
     const string NoVideoText = "No video available currently, please try again later";
