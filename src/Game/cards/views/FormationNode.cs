@@ -17,6 +17,7 @@ public class FormationNodeField : Behaviour
 {
     public RectTransform rectTransformPlayers;
     public List<RectTransform> rectTransformFieldPlayers = new();
+    public List<FormationNodeFieldHighlight> highlights = new();
     public Image imageField;
     [NonCopied] readonly List<(RectTransform Marker, Vector2 From, Vector2 To, float Elapsed, float Time)> slides = new();
 
