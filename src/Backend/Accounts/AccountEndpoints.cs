@@ -18,13 +18,6 @@ public static class AccountEndpoints
     /// <summary>Longest title display name.</summary>
     public const int MaxDisplayNameLength = 25;
 
-    /// <summary>
-    /// Social providers. "facebook" is served by the service's own local identity provider (the desktop's
-    /// social network), and "google" by the game service's stand-in on the same identities
-    /// (<see cref="GameServiceLogins"/>); the others do not exist on this platform, so linking and their logins are refused.
-    /// </summary>
-    public static readonly string[] Providers = { "facebook", "google", "apple", "gamecenter" };
-
     /// <summary>The provider the local identities stand in for.</summary>
     public const string LocalProvider = "facebook";
 

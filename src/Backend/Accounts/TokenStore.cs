@@ -139,9 +139,6 @@ public static class TokenStore
         tx.Callers.Forget(hash);
     }
 
-    /// <summary>Removes every token of a player.</summary>
-    public static void RevokeAll(Tx tx, string playerId) => tx.Exec("DELETE FROM tokens WHERE player_id=$p", ("$p", playerId));
-
     /// <summary>Hex SHA-256 of a text.</summary>
     public static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 

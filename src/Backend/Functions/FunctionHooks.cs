@@ -12,7 +12,5 @@ public sealed class FunctionHooks
 
     public void Clear(string functionName) => hooks.TryRemove(functionName, out _);
 
-    public void ClearAll() => hooks.Clear();
-
     public FunctionHook Get(string functionName) => hooks.TryGetValue(functionName, out var h) ? h : null;
 }

@@ -22,13 +22,6 @@ public static class WireJson
         Culture = CultureInfo.InvariantCulture,
     };
 
-    /// <summary>Settings used to read request bodies: dates stay text until a handler asks for them.</summary>
-    public static readonly JsonSerializerSettings ReadSettings = new()
-    {
-        DateParseHandling = DateParseHandling.None,
-        MaxDepth = 64,
-    };
-
     public static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
 
     public static string Serialize(object value) => JsonConvert.SerializeObject(value, Settings);

@@ -22,9 +22,6 @@ public static class RelayWire
 
     public const int MaxNameLength = 64, MaxTokenLength = 512, MaxStateWords = 1024, MaxCallArgumentBytes = 1024, MaxPlayerCount = 16;
 
-    /// <summary>The remote call header: object id, behaviour index, call index.</summary>
-    public const int CallHeaderBytes = 8;
-
     /// <summary>Object ids: the spawning participant's actor number above <see cref="ActorShift"/>, a running count below; scene objects have the top bit.</summary>
     public const int ActorShift = 20;
     public const uint SceneObjectBit = 0x8000_0000;

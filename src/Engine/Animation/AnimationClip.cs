@@ -69,14 +69,6 @@ public sealed class AnimationClip
         return this;
     }
 
-    /// <summary>Shows sprites[i] on the image at path, i keyed by the curve (rounded down).</summary>
-    public AnimationClip SetSpriteCurve(string path, UI.Sprite[] sprites, AnimationCurve indexCurve)
-    {
-        bindings.Add(new CurveBinding { Path = path ?? "", Property = AnimatedProperty.SpriteIndex, Sprites = sprites, Curve = indexCurve });
-        AnimationCurve.Edited();
-        return this;
-    }
-
     public AnimationClip AddEvent(AnimationEvent e)
     {
         int i = 0;

@@ -140,7 +140,6 @@ public sealed class Animator : Behaviour
     public event Action<Animator, float> PosePass;
 
     public int LayerCount => layers.Length;
-    public int ParameterCount => controller?.Parameters.Count ?? 0;
 
     /// <summary>Stable hash of a state, parameter or tag name (FNV-1a of its characters).</summary>
     public static int StringToHash(string name)
@@ -209,8 +208,6 @@ public sealed class Animator : Behaviour
 
     // ---- parameters ----------------------------------------------------------------------------
 
-    public bool HasParameter(string name) => names.ContainsKey(StringToHash(name));
-
     public float GetFloat(string name) => GetFloat(StringToHash(name));
     public float GetFloat(int id) => floats.TryGetValue(id, out float v) ? v : 0f;
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
@@ -256,8 +253,6 @@ public sealed class Animator : Behaviour
 
     public float GetLayerWeight(int layer) => layers[layer].Weight;
     public void SetLayerWeight(int layer, float weight) => layers[layer].Weight = Calc.Clamp01(weight);
-    public string GetLayerName(int layer) => controller.Layers[layer].Name;
-    public int GetLayerIndex(string name) => controller?.Layers.FindIndex(l => l.Name == name) ?? -1;
 
     /// <summary>Plays a state at once (no transition) from a normalized time (default: from the start, or on from where it is when it already plays).</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) => Play(StringToHash(stateName), layer, normalizedTime);
@@ -295,9 +290,6 @@ public sealed class Animator : Behaviour
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) => Info(layers[layer].Current, layers[layer].Time);
-
-    /// <summary>The state being faded to; a default info when not in a transition.</summary>
-    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) => layers[layer].Next == null ? default : Info(layers[layer].Next, layers[layer].NextTime);
 
     public bool IsInTransition(int layer) => layers[layer].Next != null;
 

@@ -99,15 +99,6 @@ public sealed class AnimatorState
         Transitions.Add(t);
         return t;
     }
-
-    public T AddStateMachineBehaviour<T>() where T : StateMachineBehaviour, new()
-    {
-        var b = new T();
-        Behaviours.Add(b);
-        return b;
-    }
-
-    public void AddStateMachineBehaviour(StateMachineBehaviour b) => Behaviours.Add(b);
 }
 
 /// <summary>The states of a layer, its default state and its any-state transitions.</summary>

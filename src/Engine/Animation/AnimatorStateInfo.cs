@@ -15,6 +15,5 @@ public struct AnimatorStateInfo
     internal string Name;
 
     public bool IsName(string name) => Animator.StringToHash(name) == ShortNameHash || name == Name;
-    public bool IsTag(string tag) => Animator.StringToHash(tag) == TagHash;
     public override string ToString() => $"{Name} @ {NormalizedTime:0.###}";
 }

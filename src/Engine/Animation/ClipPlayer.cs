@@ -40,10 +40,6 @@ public sealed class ClipPlayer : Behaviour
         Clip ??= clip;
     }
 
-    public void RemoveClip(string name) => states.Remove(name);
-
-    public int ClipCount => states.Count;
-
     /// <summary>Plays the default clip.</summary>
     public bool Play() => Clip != null && Play(states.Values.FirstOrDefault(s => s.Clip == Clip)?.Name ?? AddDefault());
 
@@ -85,7 +81,6 @@ public sealed class ClipPlayer : Behaviour
     }
 
     public bool IsPlaying(string name) => states.TryGetValue(name, out ClipState s) && s.Enabled;
-    public bool IsPlayingAny => states.Values.Any(s => s.Enabled);
 
     /// <summary>Applies the enabled clips at their current times.</summary>
     public void Sample()

@@ -29,8 +29,6 @@ public sealed class AudioMixer : Asset
 
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
-    public IReadOnlyList<AudioMixerSnapshot> Snapshots => snapshots;
-
     /// <summary>The snapshot the mixer moves to or rests at; null before any transition.</summary>
     public AudioMixerSnapshot CurrentSnapshot { get; private set; }
 
@@ -90,9 +88,6 @@ public sealed class AudioMixer : Asset
         foreach (var (name, (from, to)) in transition) values[name] = Calc.Lerp(from, to, t);
         if (t >= 1f) transition = null;
     }
-
-    /// <summary>True while a snapshot transition runs.</summary>
-    public bool IsTransitioning => transition != null;
 
     internal override void OnAssetDestroyed() => AudioSystem.Mixers.Remove(this);
 }

@@ -59,8 +59,6 @@ public static class Application
         set => persistentDataPath = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
     }
 
-    public static string TemporaryCachePath => Path.Combine(Path.GetTempPath(), ProductName);
-
     static string DefaultDataPath()
     {
         string fromEnvironment = Environment.GetEnvironmentVariable(DataFolderVariable);

@@ -90,6 +90,4 @@ public static class Log
             FilePath = null;
         }
     }
-
-    internal static void ResetHandlers() => MessageLogged = null;
 }

@@ -24,8 +24,6 @@ public sealed class Scene
     /// </summary>
     internal bool Runs { get; set; }
 
-    public int RootCount => roots.Count;
-
     public GameObject[] GetRootGameObjects() => roots.Where(r => !r.IsDestroyed).ToArray();
 
     internal void AddRoot(GameObject go)

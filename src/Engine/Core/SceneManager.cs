@@ -58,8 +58,6 @@ public static class SceneManager
 
     public static int SceneCount => loaded.Count;
 
-    public static Scene GetSceneAt(int index) => loaded[index];
-
     public static Scene GetSceneByName(string name) => loaded.FirstOrDefault(s => s.Name == name);
 
     public static bool SetActiveScene(Scene scene)

@@ -106,8 +106,6 @@ public static class Input
     /// <summary>True in the frame a key went down, also for a tap that was released before the frame began (it is counted from the key queue).</summary>
     public static bool GetKeyDown(KeyCode key) => current.Pressed.Contains(key) || (current.Keys.Contains(key) && !previous.Keys.Contains(key));
     public static bool GetKeyUp(KeyCode key) => !current.Keys.Contains(key) && previous.Keys.Contains(key);
-    public static bool AnyKey => current.Keys.Count > 0 || current.Mouse.Any(b => b);
-    public static bool AnyKeyDown => current.Pressed.Count > 0 || current.Keys.Any(k => !previous.Keys.Contains(k)) || Enumerable.Range(0, InputFrame.MouseButtons).Any(GetMouseButtonDown);
 
     /// <summary>Characters typed in this frame.</summary>
     public static string InputString => new(current.Typed.ToArray());
@@ -132,8 +130,6 @@ public static class Input
 
     /// <summary>Names of the connected pads (empty text for free slots).</summary>
     public static string[] GetGamepadNames() => Enumerable.Range(0, InputFrame.MaxGamepads).Select(i => current.GamepadConnected[i] ? current.GamepadNames[i] ?? "Gamepad" : string.Empty).ToArray();
-
-    public static bool AnyGamepadConnected => current.GamepadConnected.Any(c => c);
 
     /// <summary>Axis value in [-1, 1] (triggers [0, 1] when read as such by the device); Y is positive down.</summary>
     public static float GetGamepadAxis(int pad, GamepadAxis axis) => IsGamepadConnected(pad) ? current.Axes[pad, (int)axis] : 0f;

@@ -31,8 +31,6 @@ public sealed class SyntheticInput : IInputDevice
     public void ReleaseMouse(int button = 0) => mouse[button] = false;
     public void ScrollBy(Vector2 delta) => scroll += delta;
     public void Type(string text) => typed.AddRange(text);
-    public void PutFinger(int fingerId, Vector2 bottomLeftPosition) => fingers[fingerId] = bottomLeftPosition;
-    public void LiftFinger(int fingerId) => fingers.Remove(fingerId);
     public void ConnectGamepad(int pad, bool connected = true) => padConnected[pad] = connected;
     public void PressButton(int pad, GamepadButton button) { padConnected[pad] = true; buttons.Add((pad, button)); }
     public void ReleaseButton(int pad, GamepadButton button) => buttons.Remove((pad, button));

@@ -33,8 +33,6 @@ public static class Calc
         return delta;
     }
 
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
-
     /// <summary>Wraps value into [0, length).</summary>
     public static float Repeat(float value, float length) => Clamp(value - MathF.Floor(value / length) * length, 0f, length);
 
@@ -70,8 +68,4 @@ public static class Calc
         }
         return output;
     }
-
-    public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
-    public static int FloorToInt(float value) => (int)MathF.Floor(value);
-    public static int CeilToInt(float value) => (int)MathF.Ceiling(value);
 }

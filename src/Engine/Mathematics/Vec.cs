@@ -51,14 +51,6 @@ public static class Vec
         return MathF.Acos(dot) * Calc.Rad2Deg;
     }
 
-    /// <summary>Angle from one vector to another in degrees, signed by the rotation sense about axis.</summary>
-    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
-    {
-        float angle = Angle(from, to);
-        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
-        return angle * (sign == 0 ? 1 : sign);
-    }
-
     public static float Angle(Vector2 from, Vector2 to)
     {
         float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
@@ -66,17 +58,11 @@ public static class Vec
         return MathF.Acos(Calc.Clamp(Vector2.Dot(from, to) / denominator, -1f, 1f)) * Calc.Rad2Deg;
     }
 
-    /// <summary>Signed angle in degrees, positive counter-clockwise.</summary>
-    public static float SignedAngle(Vector2 from, Vector2 to)
-        => Angle(from, to) * MathF.Sign(from.X * to.Y - from.Y * to.X);
-
     public static Vector3 Project(Vector3 v, Vector3 onNormal)
     {
         float sqr = onNormal.LengthSquared();
         return sqr < 1e-15f ? Vector3.Zero : onNormal * Vector3.Dot(v, onNormal) / sqr;
     }
-
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal) => v - Project(v, planeNormal);
 
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 
@@ -90,9 +76,4 @@ public static class Vec
         velocity = new Vector3(vx, vy, vz);
         return result;
     }
-
-    public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
-    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
-    public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);
-    public static Vector2 XZ(this Vector3 v) => new(v.X, v.Z);
 }

@@ -117,8 +117,6 @@ internal static class PhysicsWorld
             if (colliders[i].Participates) yield return colliders[i];
     }
 
-    public static List<Collider> AllColliders => colliders;
-
     // ---- the step -----------------------------------------------------------------------------------
 
     public static void Step(float dt)

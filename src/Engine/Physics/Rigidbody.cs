@@ -82,10 +82,7 @@ public sealed class Rigidbody : Component
     /// <summary>True while the object is active and the body is not destroyed.</summary>
     public bool Participates => !IsDestroyed && GameObject != null && GameObject.ActiveInHierarchy;
 
-    /// <summary>Bodies never sleep here; kept for callers that ask.</summary>
-    public bool IsSleeping() => false;
     public void Sleep() { }
-    public void WakeUp() { }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -98,9 +95,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>A force given in the body's local axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
-
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         switch (mode)
@@ -111,8 +105,6 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: angularChangeAccumulator += torque; break;
         }
     }
-
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>Moves a kinematic body to the position at the next step (its velocity follows from the move); a dynamic body is placed there.</summary>
     public void MovePosition(Vector3 position)
@@ -126,9 +118,6 @@ public sealed class Rigidbody : Component
         hasMoveRotation = true;
         moveRotation = Quaternion.Normalize(rotation);
     }
-
-    /// <summary>Velocity of the body's material at a world point (linear plus turning).</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
     /// <summary>Scalar rotational inertia from the body's first collider (a solid sphere or box), at least a small positive value.</summary>
     internal float Inertia

@@ -72,8 +72,6 @@ public sealed class PoseIK : Behaviour, IAnimatorPosePass
 
     public void SetIKRotationWeight(IKGoal goal, float weight) => goals[(int)goal].RotationWeight = Calc.Clamp01(weight);
 
-    public Vector3 GetIKPosition(IKGoal goal) => goals[(int)goal].Position;
-    public Quaternion GetIKRotation(IKGoal goal) => goals[(int)goal].Rotation;
     public float GetIKPositionWeight(IKGoal goal) => goals[(int)goal].PositionWeight;
     public float GetIKRotationWeight(IKGoal goal) => goals[(int)goal].RotationWeight;
 

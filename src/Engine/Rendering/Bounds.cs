@@ -35,8 +35,6 @@ public struct Bounds : IEquatable<Bounds>
         this = FromMinMax(min, max);
     }
 
-    public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
-
     public bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
     public override bool Equals(object obj) => obj is Bounds b && Equals(b);
     public override int GetHashCode() => HashCode.Combine(Center, Extents);

@@ -44,13 +44,6 @@ public sealed class LineRenderer : Renderer
         points = new List<Vector3>(positions ?? Array.Empty<Vector3>());
     }
 
-    public int GetPositions(Vector3[] buffer)
-    {
-        int n = Math.Min(buffer.Length, points.Count);
-        for (int i = 0; i < n; i++) buffer[i] = points[i];
-        return n;
-    }
-
     /// <summary>The points in world space.</summary>
     public Vector3[] WorldPoints()
     {

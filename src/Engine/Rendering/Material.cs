@@ -67,8 +67,6 @@ public sealed class Material : Asset
         set => SetTextureScale(MainTextureName, value);
     }
 
-    public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name);
-
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
     public void SetFloat(string name, float value) => floats[name] = value;
     public Color GetColor(string name) => colors.TryGetValue(name, out Color c) ? c : Color.Clear;

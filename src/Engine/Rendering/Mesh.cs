@@ -101,10 +101,6 @@ public sealed class Mesh : Asset
         Changed();
     }
 
-    public int[] GetTriangles(int subMesh) => (int[])subMeshes[subMesh].Clone();
-
-    public string GetSubMeshName(int subMesh) => subMeshNames[subMesh];
-
     /// <summary>Index of the sub-mesh with that name, or −1.</summary>
     public int FindSubMesh(string name) => subMeshNames.IndexOf(name ?? string.Empty);
 

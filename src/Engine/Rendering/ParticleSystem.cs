@@ -101,9 +101,6 @@ public sealed class ParticleSystem : Renderer
 
     public int ParticleCount => particles.Count;
 
-    /// <summary>Seconds since it started playing (within the current loop).</summary>
-    public float SystemTime => time;
-
     /// <summary>Seeds the random numbers (for tests and replays).</summary>
     public void SetSeed(int seed) => random = new Random(seed);
 

@@ -28,9 +28,6 @@ public sealed class TrailRenderer : Renderer
 
     public int PositionCount => points.Count;
 
-    /// <summary>The trail's points, oldest first.</summary>
-    public Vector3[] GetPositions() => points.Select(p => p.point).ToArray();
-
     /// <summary>Removes all points at once.</summary>
     public void Clear() => points.Clear();
 

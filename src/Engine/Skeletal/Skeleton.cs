@@ -31,7 +31,6 @@ public sealed class Bone
     /// <summary>The direction of the bone's x axis in skeleton space, in degrees.</summary>
     public float WorldRotation => MathF.Atan2(C, A) * 180f / MathF.PI;
     public float WorldScaleX => MathF.Sqrt(A * A + C * C);
-    public float WorldScaleY => MathF.Sqrt(B * B + D * D);
 
     /// <summary>The bone's tip (its length along its x axis) in skeleton space.</summary>
     public Vector2 Tip => LocalToWorld(Data.Length, 0);

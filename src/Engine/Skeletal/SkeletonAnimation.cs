@@ -72,7 +72,6 @@ public sealed class BoneTimeline : Timeline
 
     public int BoneIndex { get; }
     public BoneChannel Channel { get; }
-    public int KeyCount => keys.Count;
     public override float End => times.Count == 0 ? 0 : times[^1];
 
     /// <summary>A key: for rotation the angle (y unused), else the x and y values; the curve leads to the next key.</summary>
@@ -236,7 +235,6 @@ public sealed class SkeletonAnimation
     }
 
     public string Name { get; }
-    public IReadOnlyList<Timeline> Timelines => timelines;
     public EventTimeline Events { get; private set; }
 
     public float Duration

@@ -100,8 +100,6 @@ public sealed class SkeletonAnimationState
     public event Action<TrackEntry, SkeletonEvent> Event;
     public event Action<TrackEntry> Start, Complete, End;
 
-    public int TrackCount => tracks.Count;
-
     /// <summary>The entry playing on a track, or null.</summary>
     public TrackEntry GetCurrent(int track) => track < tracks.Count ? tracks[track] : null;
 

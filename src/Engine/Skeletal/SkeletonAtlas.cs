@@ -38,7 +38,6 @@ public sealed class SkeletonAtlas
     SkeletonAtlas(Texture2D page) => Page = page;
 
     public Texture2D Page { get; }
-    public IEnumerable<AtlasRegion> Regions => regions.Values;
 
     public AtlasRegion Find(string name) => name != null && regions.TryGetValue(name, out AtlasRegion r) ? r : null;
 

@@ -131,7 +131,6 @@ public sealed class SkeletonData
     public IReadOnlyList<SlotData> Slots => slots;
     public IReadOnlyList<Skin> Skins => skins;
     public Skin DefaultSkin { get; }
-    public IEnumerable<SkeletonAnimation> Animations => animations.Values;
     public IEnumerable<EventData> Events => events.Values;
 
     /// <summary>Adds a bone under a parent (null for a root); names are unique.</summary>

@@ -57,7 +57,7 @@ public abstract class Tween
     public int CompletedLoops => Duration <= 0 ? (State == TweenState.Complete ? Math.Max(1, Loops) : 0) : (int)(position / Duration);
 
     internal Sequence Parent { get; set; }
-    Action onStart, onUpdate, onComplete, onKill;
+    Action onStart, onComplete;
 
     public bool IsActive => State is TweenState.Waiting or TweenState.Playing or TweenState.Paused;
     public bool IsPlaying => State == TweenState.Playing;
@@ -70,11 +70,8 @@ public abstract class Tween
     public Tween SetRelative(bool relative = true) { IsRelative = relative; return this; }
     public Tween SetUnscaled(bool unscaled = true) { IsUnscaled = unscaled; return this; }
     public Tween SetTarget(object target) { Target = target; return this; }
-    public Tween SetId(object id) { Id = id; return this; }
     public Tween WhenStart(Action action) { onStart += action; return this; }
-    public Tween WhenUpdate(Action action) { onUpdate += action; return this; }
     public Tween WhenComplete(Action action) { onComplete += action; return this; }
-    public Tween WhenKill(Action action) { onKill += action; return this; }
 
     // ---- control ------------------------------------------------------------------------------
 
@@ -96,7 +93,6 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete) { Complete(); return; }
         State = TweenState.Killed;
-        Invoke(onKill);
     }
 
     /// <summary>Jumps to the end (the last loop's end; for endless loops the current loop's) and completes.</summary>
@@ -108,9 +104,7 @@ public abstract class Tween
         position = Duration * loops;
         ApplyAt(position);
         State = TweenState.Complete;
-        Invoke(onUpdate);
         Invoke(onComplete);
-        Invoke(onKill);
     }
 
     // ---- stepping -----------------------------------------------------------------------------
@@ -133,12 +127,10 @@ public abstract class Tween
         bool finished = Loops >= 0 && position >= Duration * Loops;
         if (finished) position = Duration * Loops;
         ApplyAt(position);
-        Invoke(onUpdate);
         if (finished)
         {
             State = TweenState.Complete;
             Invoke(onComplete);
-            Invoke(onKill);
         }
     }
 
@@ -178,12 +170,10 @@ public abstract class Tween
         EnsureStarted();
         position = MathF.Max(0, Loops >= 0 ? MathF.Min(seconds, Duration * Loops) : seconds);
         ApplyAt(position);
-        Invoke(onUpdate);
         if (Loops >= 0 && position >= Duration * Loops && State != TweenState.Complete)
         {
             State = TweenState.Complete;
             Invoke(onComplete);
-            Invoke(onKill);
         }
     }
 

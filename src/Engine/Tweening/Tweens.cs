@@ -15,9 +15,6 @@ public static class Tweens
     static readonly List<Tween> running = new();
     static int shakeSeed = 1;
 
-    /// <summary>Default easing of new tweens.</summary>
-    public const Ease DefaultEase = Ease.OutQuad;
-
     public static int ActiveCount => running.Count(t => t.IsActive);
 
     static T Start<T>(T t) where T : Tween

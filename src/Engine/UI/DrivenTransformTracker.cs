@@ -23,6 +23,4 @@ public sealed class DrivenTransformTracker
     }
 
     public void Clear() => driven.Clear();
-
-    public DrivenProperties PropertiesOf(RectTransform target) => driven.TryGetValue(target, out DrivenProperties p) ? p : DrivenProperties.None;
 }

@@ -44,9 +44,6 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     /// <summary>The material; null draws with the default (no effect).</summary>
     public UiMaterial Material { get => material; set { if (material == value) return; material = value; SetMaterialDirty(); UiChanges.Touch(this); } }
 
-    /// <summary>The texture of the plain white square graphics without a picture sample (a page of the shared atlas).</summary>
-    public static Rendering.Texture2D WhiteTexture => GeneratedSprites.White.Texture;
-
     /// <summary>The texture the mesh samples; null means plain white.</summary>
     public virtual Rendering.TextureAsset MainTexture => null;
 

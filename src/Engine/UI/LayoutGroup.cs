@@ -23,7 +23,6 @@ public abstract class LayoutGroup : LayoutDriver, ILayoutElement, ILayoutGroup
 
     /// <summary>The children laid out in the last input pass.</summary>
     protected List<RectTransform> RectChildren => rectChildren;
-    public IReadOnlyList<RectTransform> LaidOutChildren => rectChildren;
 
     // ---- layout element -----------------------------------------------------------------------
 

@@ -111,9 +111,6 @@ public class Text : MaskableGraphic, ILayoutElement
     /// <summary>Width of the text actually shown (widest visible line).</summary>
     public float RenderedWidth => Layout.Width;
 
-    /// <summary>Height of the lines actually shown.</summary>
-    public float RenderedHeight => Layout.VisibleHeight;
-
     // ---- layout element -------------------------------------------------------------------------
 
     public virtual void CalculateLayoutInputHorizontal() { }

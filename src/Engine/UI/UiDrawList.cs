@@ -95,9 +95,6 @@ public sealed class UiDrawList
     /// <summary>The commands drawn for a graphic (several for texts with more than one texture).</summary>
     public IEnumerable<Command> CommandsOf(Graphic g) => Commands.Where(c => c.Source == g);
 
-    /// <summary>Index of the first command of the graphic in drawing order, or −1.</summary>
-    public int OrderOf(Graphic g) => Commands.FindIndex(c => c.Source == g);
-
     /// <summary>The pixel bounds of a command's triangles.</summary>
     public Rect BoundsOf(Command c)
     {

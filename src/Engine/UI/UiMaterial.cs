@@ -42,8 +42,6 @@ public sealed class UiMaterial
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
     }
 
-    public bool HasProperty(string name) => floats.ContainsKey(name);
-
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
 
     public void SetFloat(string name, float value)

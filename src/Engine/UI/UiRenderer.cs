@@ -23,9 +23,6 @@ public static class UiRenderer
     /// <summary>The list built in the last <see cref="BuildDrawList()"/>.</summary>
     public static UiDrawList Last { get; } = new();
 
-    /// <summary>The canvases that draw in their own sorting slot, bottom first.</summary>
-    public static List<Canvas> SortedCanvases() => new(Sorted());
-
     internal static List<Canvas> Sorted()
     {
         if (!UiChanges.OrderChanged) return sorted;

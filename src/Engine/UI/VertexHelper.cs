@@ -47,10 +47,6 @@ public sealed class VertexHelper
         foreach (int i in tris) indices.Add(start + i);
     }
 
-    public UIVertex GetVertex(int index) => vertices[index];
-
-    public void SetVertex(int index, UIVertex v) => vertices[index] = v;
-
     /// <summary>Quad helper over a local rectangle with a uv rectangle.</summary>
     public void AddRect(Rect r, Rect uv, Color32 color)
     {

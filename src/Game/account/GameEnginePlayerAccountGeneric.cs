@@ -80,6 +80,7 @@ public abstract partial class GameEnginePlayerAccount<T> : GameEngineSingleton<T
         jsonSerializer = BackendJson.FunctionSerializer;
         UpdatePlayfabLocalApiServer(GameEngine.buildSettings?.buildType ?? BuildType.Production);
         userProfile = new PlayerAccountProfile(true);
+        InitializeAvatarCache();
         InitializeTitleData();
         CreateStores();
         InitializeLogin();

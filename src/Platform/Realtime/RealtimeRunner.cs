@@ -80,10 +80,6 @@ public sealed class RealtimeRunner : Behaviour
         if (receiver != null && !callbacks.Contains(receiver)) callbacks.Add(receiver);
     }
 
-    public void RemoveCallbacks(IRealtimeRunnerCallbacks receiver) => callbacks.Remove(receiver);
-
-    public string AccountOf(Participant p) => accounts.TryGetValue(p.Id, out string a) ? a : null;
-
     /// <summary>The round-trip time to the relay in seconds, for the local participant (the only one this runner measures); 0 for others or before the first answer.</summary>
     public double GetPlayerRtt(Participant p) => p == LocalParticipant && Volatile.Read(ref roundTrip) is var rtt and >= 0 ? rtt : 0;
 
@@ -476,8 +472,6 @@ public sealed class RealtimeRunner : Behaviour
         o = playerObjects.TryGetValue(p.Id, out uint id) && objects.TryGetValue(id, out var found) && IsAlive(found) ? found : null;
         return o != null;
     }
-
-    public RealtimeObject GetPlayerObject(Participant p) => TryGetPlayerObject(p, out var o) ? o : null;
 
     /// <summary>Makes <paramref name="o"/> the participant's player object (the local participant's only, and only with state authority over it).</summary>
     public void SetPlayerObject(Participant p, RealtimeObject o)

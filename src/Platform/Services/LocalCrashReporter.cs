@@ -39,12 +39,6 @@ public sealed class LocalCrashReporter : ICrashReporter
 
     public bool IsReady => true;
 
-    /// <summary>The record of keys beside the log.</summary>
-    public string KeysPath => keysPath;
-
-    /// <summary>The folder of the crash files.</summary>
-    public string CrashFolder => crashFolder;
-
     public Task<CrashReporterStatus> CheckAndFixDependenciesAsync() => Task.FromResult(CrashReporterStatus.Available);
 
     public void SetUserId(string value)

@@ -153,6 +153,8 @@ public sealed class TitleDataTests
             Chance1st = new() { EntryFee = fee, Tiers = new() { 1 }, Leaderpoints = 10 },
             Chance2nd = new() { Difficulties = new() { 3 } },
         };
+        tournament.Chance1st.DifficultyShifts = new() { 1, -1 };
+        Assert.Equal(new[] { 1, -1 }, tournament.GetDifficultyShifts("Second"));
         Assert.Same(fee, tournament.GetEntryFee("First"));
         Assert.Null(tournament.GetEntryFee("Second"));
         Assert.Equal(new[] { 1 }, tournament.GetTiers("Second"));

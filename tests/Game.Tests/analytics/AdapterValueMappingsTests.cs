@@ -4,6 +4,7 @@ namespace Pendrix.Game.Tests.analytics;
 
 using Pendrix.Engine.Core;
 using Pendrix.Game.Analytics.Adapters;
+using Pendrix.Game.Analytics.Service;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Competitions.Ranks;
@@ -25,6 +26,23 @@ public sealed class AdapterValueMappingsTests
     [InlineData("XP", "xp")]
     [InlineData(null, "")]
     public void Currency_names(string code, string name) => Assert.Equal(name, AnalyticsAdapterBrevant.GetCurrencyId(code));
+
+    [Theory]
+    [InlineData("World", "world")]
+    [InlineData("Country", "country")]
+    [InlineData("Friends", "friends")]
+    [InlineData("world", "friends")]
+    [InlineData(null, "friends")]
+    public void Leaderboard_types(string name, string type)
+        => Assert.Equal(type, AnalyticsAdapterBrevant.GetLeaderboardType(new Pendrix.Game.Competitions.Leagues.LeaderboardResult { Name = name }));
+
+    [Fact]
+    public void Every_generated_id_is_new()
+    {
+        Guid[] ids = { BrevantBusinessLayer.GenerateUniqueId(), BrevantBusinessLayer.GenerateUniqueId(), BrevantBusinessLayer.GenerateSessionID(), BrevantBusinessLayer.GenerateSessionID() };
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.DoesNotContain(Guid.Empty, ids);
+    }
 
     static CardPack Pack(string type, string priceCurrency = null, int priceAmount = 0, string source = null, CardPack pack = null)
     {

@@ -112,6 +112,8 @@ public class CardPackTests
         Assert.True(pack.IsOpenablePack());
         Assert.Equal("gold_3", pack.ToString());
         Assert.Same(pack.Content[3], pack.GetBonusContent());
+        Assert.Same(pack.Content[2], pack.GetContentByType("Equipment"));
+        Assert.Null(pack.GetContentByType("Kit"));
         pack.SubType = "Compound";
         Assert.False(pack.IsOpenablePack());
 

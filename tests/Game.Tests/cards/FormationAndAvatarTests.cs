@@ -148,4 +148,27 @@ public class FormationAndAvatarTests
         manager.avatars.Clear();
         Assert.Null(manager.GetAvatarWithModulo(number));
     }
+
+    [Fact]
+    public void AFieldHighlightFadesInPulsesAndFadesOutBeforeItGoes()
+    {
+        using var engine = new GameTestEngine();
+        var highlight = new GameObject("Highlight").AddComponent<Pendrix.Game.Cards.Views.FormationNodeFieldHighlight>();
+        highlight.canvasGroup = highlight.GameObject.AddComponent<Pendrix.Engine.UI.CanvasGroup>();
+        highlight.canvasGroup.Alpha = 0f;
+        highlight.GameObject.SetActive(false);
+        highlight.Show(true);
+        float Alpha(float seconds)
+        {
+            for (int i = 0; i < Math.Round(seconds * 60); i++) EngineRuntime.Step(1f / 60f);
+            return highlight.canvasGroup.Alpha;
+        }
+        // Fading in over 0.6 s, then down to half over 0.6 s and back up.
+        var expected = new (float After, float Alpha)[] { (0.3f, 0.5f), (0.3f, 1f), (0.3f, 0.75f), (0.3f, 0.5f), (0.3f, 0.75f) };
+        foreach (var (after, alpha) in expected) Assert.InRange(Alpha(after), alpha - 0.03f, alpha + 0.03f);
+        highlight.Show(false);
+        Assert.True(highlight.GameObject.ActiveSelf);
+        Alpha(0.35f);
+        Assert.False(highlight.GameObject.ActiveSelf);
+    }
 }

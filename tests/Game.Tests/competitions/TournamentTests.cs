@@ -179,7 +179,9 @@ public sealed class TournamentTests : IDisposable
         Tournament t = Bracket(0);
         Assert.Equal(new[] { "Round 1", "Quarter-Final", "Semi-Final", "Final" }, Enumerable.Range(1, 4).Select(t.GetRoundDescription));
         var one = new CardPack(new CardPackContent("Currency", null));
+        Assert.Null(t.GetHighestPrizeCardPack());
         t.Prizes = new[] { new CardPack(), new CardPack(), new CardPack(), new CardPack() };
+        Assert.Same(t.Prizes[3], t.GetHighestPrizeCardPack());
         t.EventPrize = new CardPack(new[] { new CardPackContent("Currency", null), new CardPackContent("Currency", null) });
         Assert.False(t.HasEventPrize());
         Assert.Single(Manager.GetPrizesForRound(t, 4));

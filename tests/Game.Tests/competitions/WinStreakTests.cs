@@ -36,6 +36,8 @@ public sealed class WinStreakTests : IDisposable
     public void Without_a_run_the_defaults_answer()
     {
         Assert.Equal((12, 3, 0, 0, 0, -1), (Streak.GetMaxWins(), Streak.GetMaxLosses(), Streak.GetWins(), Streak.GetLosses(), Streak.GetRetries(), Streak.GetEventTimeRemainingInSeconds(false)));
+        Assert.Equal(12, Streak.GetRequiredWins());
+        Assert.False(Streak.CanPurchaseTickets()); // no run to buy tickets for
         Assert.Equal(100, Streak.GetPlayCost().Amount);
         Assert.Equal((10, 25), (Streak.GetKeepStreakCosts(false).Amount, Streak.GetKeepStreakCosts(true).Amount));
         Assert.False(Streak.NeedsRefresh());
@@ -62,6 +64,7 @@ public sealed class WinStreakTests : IDisposable
     public void Milestones_prize_order_and_the_free_matches_follow_the_run()
     {
         Receive(Run(6, 0));
+        Assert.Equal(6, Streak.GetEvent().GetAchievedMileStone().Wins);
         Assert.Equal(12, Streak.GetNextMileStone(6).Wins);
         Assert.Null(Streak.GetNextMileStone(12));
         Assert.Equal(12, Streak.GetNextMileStone().Wins);

@@ -151,6 +151,11 @@ public class CommunityChallengeTests
         var m = CommunityChallengesManager.Instance;
         m.UpdateCommunityChallenges(Record(start: 40, contributed: false));
         Assert.Equal(0, m.GetProgress(false, -1));
+        var (first, last) = (m.GetGrade(0), m.GetFinalGrade());
+        Assert.Null(m.GetPreviousGrade(first));
+        Assert.Same(first, m.GetPreviousGrade(m.GetSubsequentGrade(first)));
+        Assert.Same(m.GetGrade(1), m.GetSubsequentGrade(first));
+        Assert.Null(m.GetSubsequentGrade(last));
         GlobalStatisticsManager.Instance.SetStatistic("PointsPlayed", 75);
         Assert.Equal(35, m.GetProgress(false, -1));
         Assert.True(m.IsCurrentGradeCompleted(false));

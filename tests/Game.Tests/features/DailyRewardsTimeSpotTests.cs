@@ -23,6 +23,7 @@ public sealed class DailyRewardsTimeSpotTests
             Video = new() { R(true), R(false), R(true), R(true) },
             Free = new() { R(true), R(true), R(true), R(false) },
         };
+        Assert.Equal((DailyRewardsRedeemLogic.VideoOnly, true, false), (DailyRewardsManager.Instance.GetRedeemLogic(), DailyRewardsManager.Instance.IsVideoOnly, DailyRewardsManager.Instance.IsOneOnly));
         PopupDailyRewards popup = PopupDailyRewards.Build(UiKit.RootCanvas("Canvas").Transform);
         Assert.All(popup.timeSpots, s => Assert.False(s.imageClosed.ActiveSelf));
 

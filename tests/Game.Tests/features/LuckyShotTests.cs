@@ -43,6 +43,8 @@ public class LuckyShotTests
     public void APatternPingPongsWithoutRepeatingItsEnds()
     {
         var p = new LuckyShotPattern(new Vector2(0, 0), new Vector2(1, 0), new Vector2(2, 0));
+        Assert.Equal(new[] { new Vector3(0, 0.1f, 0), new Vector3(1, 0.1f, 0), new Vector3(2, 0.1f, 0) }, p.GetPath());
+        Assert.Equal(Pendrix.Contract.LuckyShot.LuckyShotContract.Version, LuckyShotFlow.GetLuckyshotVersion()); // the version the server calls carry
         var seen = new List<int>();
         for (int i = 0; i < 6; i++)
         {

@@ -197,6 +197,11 @@ public class MissionsTests
         Assert.Equal(new[] { "c", "i", "f" }, m.userConfiguration.Achievements.Select(a => a.UID));
         Assert.Equal(1, m.CountRedeemableAndUnseenAchievements());
         m.MarkAllAchievementsAsSeen();
+        Assert.Equal((1, 0), (m.CountRedeemableAchievements(), m.CountRedeemableAndUnseenAchievements()));
+        Assert.False(m.IsAnyAchievementPackFinalized());
+        m.userConfiguration.CardPacks = new() { new AchievementCardPack { StepIndex = 2 }, new AchievementCardPack { StepIndex = 4 } };
+        Assert.True(m.IsAnyAchievementPackFinalized());
+        m.userConfiguration.CardPacks = new();
         m.UpdateAchievements(new AchievementsConfiguration { Achievements = new() { A("c", "WinMatches", 6, 5), A("n", "PlayMatches", 10, 10) } }, true);
         Assert.Equal((true, false), (m.GetAchievementWithUID("c").HasSeen, m.GetAchievementWithUID("n").HasSeen));
 

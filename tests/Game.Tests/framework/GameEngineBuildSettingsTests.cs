@@ -70,6 +70,13 @@ public sealed class GameEngineBuildSettingsTests : IDisposable
     {
         Assert.Equal("1.1", Settings(BuildType.Production, "Android", "android", "Android", "Android").GetActiveConfiguration().gameVersion);
         Assert.Null(Settings(BuildType.Production, "Android", "android").GetActiveConfiguration());
+
+        GameEngineBuildSettings settings = Settings(BuildType.Production, "Android", "Web", "Android", "Apple");
+        settings.configurations[0].buildTarget = settings.configurations[1].buildTarget = VelmarisBuildTarget.Android;
+        Assert.Equal("1.0", settings.GetBuildConfigurationForTarget(VelmarisBuildTarget.Android).gameVersion);
+        Assert.Null(settings.GetBuildConfigurationForTarget(VelmarisBuildTarget.iOS));
+        Assert.Equal("1.2", settings.GetConfigurationWithName("Apple").gameVersion);
+        Assert.Null(settings.GetConfigurationWithName("apple"));
     }
 
     [Fact]

@@ -91,4 +91,17 @@ public sealed class GameEngineMathTests
         Assert.Equal(90f, GameEngineMath.ToAngleD(new Vector2(0f, 1f)), 3);
         Assert.Equal(180f, GameEngineMath.AngleFromToD(new Vector2(1f, 0f), new Vector2(0f, 0f)), 3);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 2f, 90f)]
+    [InlineData(-1f, 0f, 180f)]
+    [InlineData(1f, -1f, -45f)]
+    public void AnglesAndUnitVectors(float x, float y, float degrees)
+    {
+        Assert.Equal(degrees, GameEngineMath.VectorToAngle(new Vector2(x, y), false), 3);
+        Assert.Equal(degrees * MathF.PI / 180f, GameEngineMath.VectorToAngle(new Vector2(x, y), true), 4);
+        Vector2 unit = GameEngineMath.AngleDToVector(degrees);
+        Assert.True(Vector2.Distance(Vector2.Normalize(new Vector2(x, y)), unit) < 1e-4f, unit.ToString());
+    }
 }

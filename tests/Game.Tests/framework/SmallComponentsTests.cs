@@ -149,5 +149,12 @@ public sealed class SmallComponentsTests : IDisposable
         extra.Transform.SetY(5);
         extra.Transform.SetLocalScaleY(2);
         Assert.Equal((new Vector3(1, 5, 3), new Vector3(1, 2, 1)), (extra.Transform.Position, extra.Transform.LocalScale));
+        extra.Transform.SetX(-4);
+        extra.Transform.SetZ(8);
+        Assert.Equal(new Vector3(-4, 5, 8), extra.Transform.Position);
+
+        var sprite = extra.AddComponent<Pendrix.Engine.Rendering.SpriteRenderer>();
+        sprite.SetAlpha(0.25f);
+        Assert.Equal((1f, 1f, 1f, 0.25f), (sprite.Color.R, sprite.Color.G, sprite.Color.B, sprite.Color.A));
     }
 }

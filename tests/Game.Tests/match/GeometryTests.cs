@@ -7,6 +7,8 @@ namespace Pendrix.Game.Tests.match;
 using Pendrix.Game.Match;
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Mathematics;
+using Pendrix.Engine.Input;
+using Pendrix.Engine.Rendering;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Match.Session;
 
@@ -129,5 +131,96 @@ public class GeometryTests
         Assert.True(Vector3.Distance(acceleration / 4f, measured) < 0.05f, measured.ToString());
         Assert.Equal(1.5f, Math3d.LinearFunction2DFull(3f, 1f, 0.5f, 5f, 2.5f), 4);
         Assert.Equal(6f, Math3d.LinearFunction2DBasic(3f, 1f, 2f), 4);
+    }
+
+    [Fact]
+    public void ProjectionsAndPlaneAngles()
+    {
+        Vector3 up = Vector3.UnitY;
+        var cases = new (string Name, Vector3 Actual, Vector3 Expected)[]
+        {
+            ("point onto raised plane", Math3d.ProjectPointOnPlane(up, new Vector3(0, 2, 0), new Vector3(3, 7, -1)), new Vector3(3, 2, -1)),
+            ("point below plane", Math3d.ProjectPointOnPlane(up, Vector3.Zero, new Vector3(1, -4, 2)), new Vector3(1, 0, 2)),
+            ("vector onto plane", Math3d.ProjectVectorOnPlane(up, new Vector3(2, 5, -3)), new Vector3(2, 0, -3)),
+            ("direction by rotation", Math3d.TransformDirectionMath(Rotation.Euler(0, 90, 0), Vector3.UnitZ), Vector3.UnitX),
+            ("direction undone", Math3d.InverseTransformDirectionMath(Rotation.Euler(0, 90, 0), Vector3.UnitX), Vector3.UnitZ),
+            ("up of a roll", Math3d.GetUpVector(Rotation.Euler(0, 0, 90)), -Vector3.UnitX),
+            ("right of a yaw", Math3d.GetRightVector(Rotation.Euler(0, 90, 0)), -Vector3.UnitZ),
+            ("matrix position", Math3d.PositionFromMatrix(Matrix4x4.CreateTranslation(4, -2, 9)), new Vector3(4, -2, 9)),
+        };
+        foreach (var (name, actual, expected) in cases)
+            Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{name}: {actual}");
+
+        Assert.Equal(1f, Math3d.SignedDotProduct(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY), 4);
+        Assert.Equal(-1f, Math3d.SignedDotProduct(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), 4);
+        Assert.Equal(MathF.PI / 2f, Math3d.AngleVectorPlane(Vector3.UnitY, Vector3.UnitY), 4);
+        Assert.Equal(0f, Math3d.AngleVectorPlane(Vector3.UnitX, Vector3.UnitY), 4);
+        Assert.Equal(MathF.PI / 2f, Math3d.DotProductAngle(Vector3.UnitX, Vector3.UnitZ), 4);
+        Assert.Equal(MathF.PI, Math3d.DotProductAngle(Vector3.UnitX, -2f * Vector3.UnitX), 4); // clamped dot product
+
+        Quaternion turn = Rotation.Euler(20, 60, 0);
+        Quaternion fromMatrix = Math3d.QuaternionFromMatrix(Matrix4x4.CreateFromQuaternion(turn));
+        Assert.True(Rotation.Angle(turn, fromMatrix) < 0.01f, fromMatrix.ToString());
+
+        Math3d.PlaneFrom3Points(out Vector3 normal, out Vector3 centre, Vector3.Zero, new Vector3(3, 0, 0), new Vector3(0, 0, 3));
+        Assert.True(Vector3.Distance(-Vector3.UnitY, normal) < 1e-4f, normal.ToString());
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 1), centre) < 1e-4f, centre.ToString());
+    }
+
+    [Fact]
+    public void AligningObjects()
+    {
+        EngineRuntime.StartHeadless();
+        var placed = new GameObject("Placed");
+        Math3d.VectorsToTransform(placed, new Vector3(1, 2, 3), Vector3.UnitX, Vector3.UnitY);
+        Assert.Equal(new Vector3(1, 2, 3), placed.Transform.Position);
+        Assert.True(Vector3.Distance(Vector3.UnitX, placed.Transform.Forward) < 1e-4f);
+
+        // The object's local corner (1, 0, 0) with its local forward +Z is laid onto the world point (5, 0, 5) facing +X.
+        var aligned = new GameObject("Aligned");
+        Math3d.PreciseAlign(aligned, Vector3.UnitX, Vector3.UnitY, new Vector3(5, 0, 5), Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        Assert.True(Vector3.Distance(Vector3.UnitX, aligned.Transform.Forward) < 1e-4f, aligned.Transform.Forward.ToString());
+        Assert.True(Vector3.Distance(new Vector3(5, 0, 5), aligned.Transform.TransformPoint(Vector3.UnitX)) < 1e-4f);
+    }
+
+    [Fact]
+    public void PointerDistancesSeenByTheMainCamera()
+    {
+        EngineRuntime.StartHeadless();
+        Assert.Equal(0f, Math3d.MouseDistanceToCircle(Vector3.Zero, 5f)); // no camera yet
+        var eye = new GameObject("Main Camera").AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        Vector3 centre = eye.WorldToScreenPoint(Vector3.Zero);
+        Input.Synthetic.MoveMouse(new Vector2(centre.X, centre.Y + 30f));
+        EngineRuntime.RunFrames(1);
+        try
+        {
+            Assert.Equal(25f, Math3d.MouseDistanceToCircle(Vector3.Zero, 5f), 2);
+            Assert.Equal(30f, Math3d.MouseDistanceToLine(new Vector3(-1, 0, 0), new Vector3(1, 0, 0)), 2);
+            Vector3 end = eye.WorldToScreenPoint(new Vector3(2, 0, 0));
+            Assert.Equal(30f, Math3d.MouseDistanceToLine(new Vector3(-2, 0, 0), Vector3.Zero), 2);   // the segment's near end
+            Assert.True(Math3d.MouseDistanceToLine(new Vector3(1, 0, 0), new Vector3(2, 0, 0)) > 30f, end.ToString()); // past its end
+        }
+        finally { Input.Synthetic.Clear(); }
+    }
+
+    [Fact]
+    public void AngularAcceleration_OfASteadilySpeedingTurn()
+    {
+        _ = new MatchFixture(court: false);
+        const float acceleration = 120f; // degrees per second squared about the up axis
+        bool ready = false;
+        Vector3 measured = Vector3.Zero;
+        for (int i = 0; i < 8; i++)
+        {
+            EngineRuntime.Step(1f / 60f);
+            float t = Time.TimeSinceStart;
+            ready = Math3d.AngularAcceleration(out measured, Rotation.Euler(0, 0.5f * acceleration * t * t, 0), 5);
+            if (i < 4) Assert.False(ready);
+        }
+        Assert.True(ready);
+        // Averaged like the linear sampler: a / (n − 1) for a window of n samples.
+        Assert.Equal(acceleration / 4f, measured.Y, 0);
+        Assert.True(MathF.Abs(measured.X) + MathF.Abs(measured.Z) < 0.5f, measured.ToString());
     }
 }

@@ -94,9 +94,12 @@ public class MatchResultTests : IDisposable
         // After an ordinary match the rematch takes the continue button's place.
         Assert.Equal((true, false), (screen.buttonRematch.GameObject.ActiveSelf, screen.buttonContinue.GameObject.ActiveSelf));
         Assert.Equal(0, mainMenus);
+        var loadedPicture = new Pendrix.Game.Screens.Player.UserPic { sprite = Pendrix.Engine.UI.GeneratedSprites.White.Texture };
+        Pendrix.Game.Screens.Player.UserPics.Instance.userPics.Add(loadedPicture);
         // The closing time left at 0 in the title data counts as unset: the screen still leaves.
         Assert.True(Run(() => mainMenus == 1, MenuMatchResult.DefaultTimeToCloseNoRematch + 1));
         Assert.Single(sent);
+        Assert.Null(loadedPicture.sprite); // leaving lets go of the opponent pictures
     }
 
     [Theory]

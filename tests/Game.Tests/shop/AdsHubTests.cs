@@ -156,4 +156,23 @@ public sealed class AdsHubTests : IDisposable
         Frames(0.2f);
         Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.NoVideo }, results);
     }
+
+    sealed class ConsentAdapter : GameEngineAdsAdapter
+    {
+        public readonly List<bool> consents = new();
+        public override void SetUserConsentGDPR(bool consent) => consents.Add(consent);
+    }
+
+    [Fact]
+    public void ThePlayersNewTargetedAdsAnswerReachesTheAdNetworkAndTheSameAnswerAgainDoesNot()
+    {
+        GameEngineAds hub = Hub(new ScriptedAds());
+        var network = new ConsentAdapter();
+        hub.adapter = network;
+        var consent = new Pendrix.Game.Account.Records.PlayerAccountUserReadOnlyDataConsent();
+        consent.SetConsent(Pendrix.Game.Account.Records.ConsentComplianceType.Gdpr, false, Pendrix.Game.Framework.Analytics.TargetedAdsPermissionContext.SettingsPopup);
+        consent.SetConsent(Pendrix.Game.Account.Records.ConsentComplianceType.Gdpr, false, Pendrix.Game.Framework.Analytics.TargetedAdsPermissionContext.SettingsPopup);
+        consent.SetConsent(Pendrix.Game.Account.Records.ConsentComplianceType.Gdpr, true, Pendrix.Game.Framework.Analytics.TargetedAdsPermissionContext.SettingsPopup);
+        Assert.Equal(new[] { false, true }, network.consents);
+    }
 }

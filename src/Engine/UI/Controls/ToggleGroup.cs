@@ -24,6 +24,4 @@ public class ToggleGroup : UIBehaviour
     public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
 
     public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
-
-    public Toggle GetFirstActiveToggle() => toggles.FirstOrDefault(t => t.IsOn);
 }

@@ -13,9 +13,6 @@ using Pendrix.Game.Framework.Utilities;
 /// <summary>The end of a pack: the bonus card, the result grid, the bonus video and the re-roll of marked prizes.</summary>
 public sealed partial class PopupPackOpen
 {
-    /// <summary>The grid's card scale when no setting serves the result.</summary>
-    public const float ResultScale = 0.9f;
-
     public void AddBonusCardToResult()
     {
         Cards.Packs.CardPackContent bonus = cardPack?.GetBonusContent();

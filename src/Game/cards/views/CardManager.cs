@@ -20,7 +20,6 @@ public sealed class CardManager : GameEngineSingleton<CardManager>
 
     public static readonly string[] CurrencyCards = { "CN", "GM", "LS", "GS", "PS", "VK" };
     public static readonly string[] DailyGameCards = { "LS", "LS[Gold]", "LS[Platinum]", "GSM", "GSM[Gold]" };
-    public static readonly string[] CardPackCards = { "Basic", "Gold", "Mega", "Super", "Legendary", "MegaBox", "UltraBox" };
 
     /// <summary>The sound played when a card of a rarity is revealed, by the rarity's name.</summary>
     public List<(string name, AudioClip audioClip)> spawnAudio = new();

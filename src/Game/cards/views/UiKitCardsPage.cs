@@ -22,9 +22,6 @@ public static class UiKitCardsPage
         ViewRow = new(48, 468, 1240, 422), BarsArea = new(1312, 468, 560, 272), CompareArea = new(1312, 756, 560, 284);
     public const float SmallCardScale = 0.7f, ViewScale = 0.62f;
 
-    /// <summary>The small card kinds of the row, in order.</summary>
-    public static readonly string[] SmallKinds = { "Player", "Equipment", "Kit", "Avatar", "Currency", "CardPack", "Formation", "Bonus", "LeagueTier", "Feature" };
-
     /// <summary>The values shown on the three stars, one per band (bronze, silver, gold) of bands 5, 10, -1.</summary>
     public static readonly int[] StarValues = { 3, 7, 12 };
 

@@ -35,7 +35,6 @@ public class MenuStadium : Menu
     public const string MenuName = "MenuStadium";
     public const string StorageKeyLastLeague = "MenuStadiumLastLeague_";
     public const string StorageKeyHideSpeciality = "HideSpecialityInfoS";
-    public const string StorageKeyHidePinnacle = "HidePinnacleInfo";
 
     public GameEngineScrollRectSnap scrollRectSnap;
     public Button buttonNext, buttonPrev, buttonPlay, buttonSpectate, buttonBack, buttonInfo;

@@ -241,8 +241,6 @@ public sealed class CommunityChallengesManager : GameEngineSingleton<CommunityCh
         if (unscheduleGlobalStatistics) UnscheduleGlobalStatistics();
     }
 
-    public bool IsMonitoring => monitoring;
-
     bool NeedsValues()
     {
         CommunityChallengeState state = GetChallengeState();

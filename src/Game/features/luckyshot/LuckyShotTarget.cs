@@ -142,8 +142,6 @@ public sealed class LuckyShotTarget : Behaviour
         FadeRing(ring);
     }
 
-    public bool IsBroken(int ring) => broken[ring];
-
     public void FadeRing(int ring) => targetAlphas[ring] = 0f;
 
     public void FadeOut()

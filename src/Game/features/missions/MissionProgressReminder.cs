@@ -94,8 +94,6 @@ public sealed class MissionProgressReminder : Behaviour
 
     public void AddReminder(Achievement achievement) => AddReminder(Of(achievement), false);
 
-    public void AddEasterEgg(string name) => AddReminder(OfEasterEgg(name), true);
-
     public void AddReminder(Reminder reminder, bool omitShowCheck)
     {
         if (!omitShowCheck && !CanShowReminder()) return;

@@ -26,9 +26,6 @@ public sealed partial class GameEngineAnalytics : GameEngineSingleton<GameEngine
     /// <summary>What the hub reads of the account and the cards; the composition root sets it once per process (it survives engine resets).</summary>
     public static IGameEngineAnalyticsSource source = IGameEngineAnalyticsSource.None;
 
-    /// <summary>An outside analytics service receives the events (never on the desktop).</summary>
-    public static bool isServiceAvailable => PlatformServices.Analytics.IsAvailable;
-
     /// <summary>On a development host, gated events pass only when this is set.</summary>
     public bool sendAnalyticsInEditorMode;
     /// <summary>Master switch of start-up and, with <see cref="enabledEvents"/>, of the main gate.</summary>

@@ -94,6 +94,7 @@ public partial class Game
         demo = false;
 
         teamManager ??= TeamManager.Instance;
+        if (teamManager.TeamOwn is { formationDefinition: null }) teamManager.SetDebugFormations();
         teamManager.TeamOwn?.ResetResults();
         teamManager.TeamOpponent?.ResetResults();
         isRecording = true;

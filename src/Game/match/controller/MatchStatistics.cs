@@ -66,9 +66,6 @@ public sealed class MatchStatistics
         }
     }
 
-    /// <summary>Average shots per rally (0 without rallies).</summary>
-    public float ShotsPerRally => Rallies == 0 ? 0f : RallyShots / (float)Rallies;
-
     /// <summary>"Match statistics: points P, serves S, …" as the program prints it after the final score.</summary>
     public override string ToString()
         => $"Match statistics: points {Points}, serves {Serves}, first serves in {FirstServesIn}, double faults {DoubleFaults}, aces {Aces}, net touches {NetTouches}, rallies {Rallies}, shots {Shots}, longest rally {LongestRally}, winners {Winners}, unforced errors {UnforcedErrors}";

@@ -52,9 +52,6 @@ public partial class Stick
         return list.ToArray();
     }
 
-    /// <summary>The states fired by a trigger of the same name.</summary>
-    public static bool IsTriggerState(AnimationState s) => s >= AnimationState.Stand && s <= AnimationState.SmashShot;
-
     // ---- machine state ------------------------------------------------------------------------------
 
     public AnimationState animationState = AnimationState.Unknown;

@@ -64,7 +64,6 @@ public sealed partial class PopupOptions : Menu
     public readonly List<(PanelOptionNodeButton row, Func<GameEngineSerializableDebugValue<bool>> value, string on, string off)> debugSwitchRows = new();
     /// <summary>The autoplay sub-rows, each with its value, shown while <see cref="enableAutoplay"/> is on.</summary>
     public readonly List<(PanelOptionNodeButton row, Func<bool> get, Action<bool> set)> autoplayRows = new();
-    public readonly List<PanelOptionNode> debugRows = new();
 
     /// <summary>The automatic test player's settings that the debug rows change; null leaves those rows without effect.</summary>
     public static IOptionsAutoplay autoplay;

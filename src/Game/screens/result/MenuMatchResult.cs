@@ -614,11 +614,20 @@ public class MenuMatchResult : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoi
         BackToMainMenu(autoClose);
     }
 
+    /// <summary>Lets go of what the match brought along: the opponent pictures, the opponent team's resources and the avatar sprites.</summary>
+    static void FreeResources()
+    {
+        Pendrix.Game.Screens.Player.UserPics.Instance?.FreeResources();
+        if (TeamManager.Instantiated()) TeamManager.Instance.FreeOpponentResources();
+        if (AvatarManager.Instantiated()) AvatarManager.Instance.FreeSprites();
+    }
+
     public void BackToMainMenu(bool autoClose)
     {
         triggeredMenuLeave = true;
         HideSpinner();
         StopTasks();
+        FreeResources();
         MenuManager.Current?.WriteDebugMatchMenu("Main", "call_" + (autoClose ? "True" : "False"), "fm6");
         if (showMainMenu != null) showMainMenu();
         else SceneTransitionManager.LoadMenuScene();

@@ -4,6 +4,7 @@ using System.Collections;
 using Pendrix.Contract.Ads;
 using Pendrix.Engine;
 using Pendrix.Game.Account;
+using Pendrix.Game.Account.Records;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework;
 using Pendrix.Game.Ui;
@@ -49,7 +50,6 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
     public const string PLACEMENT_CARD_PACK = "CardPack";
     public const string PLACEMENT_PROMOTION = "Promotion";
     public const string PLACEMENT_CURRENCY = "Currency";
-    public const string PLACEMENT_AVATARS = "Avatars";
 
     public const float RetryDelaySeconds = 2.5f;
     const string NoVideoText = "No video available currently, please try again later";
@@ -92,6 +92,7 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
         IAdsService service = PlatformServices.Ads;
         adapter = service != null && service.IsAvailable ? new GameEngineAdsAdapterIronSource(new DesktopAdMediation(service), service.NetworkName) : null;
         GameEnginePlayerAccount.onResetPlayerAccount += OnResetPlayerAccount;
+        PlayerAccountUserReadOnlyDataConsent.onConsentChanged += OnConsentChanged;
         CardPackManager.watchTokenFor = WatchTokenFor;
         CardPackManager.showRewardedVideo = (menu, placement, refId, pack, done) =>
             ShowRewardedVideo(menu, placement, refId, pack, null, r => done?.Invoke(r == GameEngineAdsRewardedVideoResult.Finished), null, 1);
@@ -100,6 +101,7 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
     protected override void OnDestroyed()
     {
         GameEnginePlayerAccount.onResetPlayerAccount -= OnResetPlayerAccount;
+        PlayerAccountUserReadOnlyDataConsent.onConsentChanged -= OnConsentChanged;
         CardPackManager.watchTokenFor = null;
         CardPackManager.showRewardedVideo = null;
     }
@@ -321,6 +323,9 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
     }
 
     public void SetUserConsent(bool isConsentGiven) => adapter?.SetUserConsentGDPR(isConsentGiven);
+
+    /// <summary>A new targeted-ads answer of the player reaches the ad network at once.</summary>
+    void OnConsentChanged(bool isConsentGiven, TargetedAdsPermissionContext context, ConsentComplianceType compliance) => SetUserConsent(isConsentGiven);
 
     public void RewardedVideoRevenueReported(string platform, string adFormat, string revenueCurrency, object impressionData)
     {

@@ -59,8 +59,6 @@ public sealed class GameEngineSpinnerPanel : Behaviour
 
     /// <summary>The message without its trailing "..." (the dots are drawn separately).</summary>
     public string text => _text;
-    /// <summary>Dots shown now (1 to 3), or 0 while the dots are off.</summary>
-    public int dotsShown => _animateText ? _animationCount + 1 : 0;
     public bool animateText => _animateText;
     public bool animateAssets => _animateAssets;
 

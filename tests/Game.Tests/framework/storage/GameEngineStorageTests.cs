@@ -223,4 +223,21 @@ public sealed class GameEngineStorageTests : IDisposable
             Environment.SetEnvironmentVariable(GameEngineStorage.StorageKeyVariable, null);
         }
     }
+
+    [Fact]
+    public void CipherRoundTripsAndRefusesBadKeysAndBytes_Base64IsAscii()
+    {
+        GameEngineCrypt crypt = GameEngineCrypt.Instance;
+        string key = new('k', 32);
+        byte[] sealedBytes = crypt.encrypt("sixteen chars!!!", key);
+        Assert.Equal(32, sealedBytes.Length); // a whole block of padding after a whole block of text
+        Assert.Equal("sixteen chars!!!", crypt.decrypt(sealedBytes, key));
+        Assert.Null(crypt.encrypt("text", "short key"));
+        Assert.Null(crypt.decrypt(sealedBytes[..20], key));
+        Assert.NotEqual("sixteen chars!!!", crypt.decrypt(sealedBytes, new string('x', 32)));
+
+        Assert.Equal("SGkh", crypt.ToBase64("Hi!"));
+        Assert.Equal(string.Empty, crypt.ToBase64(null));
+        Assert.Equal("Hi!", crypt.FromBase64("SGkh"));
+    }
 }

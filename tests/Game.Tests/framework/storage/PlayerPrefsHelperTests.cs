@@ -36,6 +36,30 @@ public sealed class PlayerPrefsHelperTests : IDisposable
     }
 
     [Fact]
+    public void EachSetterStoresUnderItsKeyAndItsGetterReadsItBack()
+    {
+        var cases = new (string Key, Action Set, Func<object> Get, object Stored, object Read)[]
+        {
+            ("DontShowHardMatchWarning", () => PlayerPrefsHelper.SetDontShowHardMatchWarningAgain(true), () => PlayerPrefsHelper.GetDontShowHardMatchWarningAgain(), 1, true),
+            ("DontShowLeaderPointsOnlyWarning", () => PlayerPrefsHelper.SetDontShowLeaderPointsOnlyWarningAgain(true), () => PlayerPrefsHelper.GetDontShowLeaderPointsOnlyWarningAgain(), 1, true),
+            ("Career_HasVisitedTeam", () => PlayerPrefsHelper.SetCareerHasVisitedTeam(true), () => PlayerPrefsHelper.GetCareerHasVisitedTeam(), 1, true),
+            ("EL_LastPlayedRoundNumber", () => PlayerPrefsHelper.SetEliteLeagueLastPlayedRoundNumber(4), () => PlayerPrefsHelper.GetEliteLeagueLastPlayedRoundNumber(), 4, 4),
+            ("_seasonSplashScreenId", () => PlayerPrefsHelper.SetSeasonSplashScreenId("S12"), () => PlayerPrefsHelper.GetSeasonSplashScreenId(), "S12", "S12"),
+        };
+        foreach (var (key, set, get, stored, read) in cases)
+        {
+            set();
+            object raw = stored is string ? StoredSettings.GetString(key) : StoredSettings.GetInt(key);
+            Assert.Equal((key, stored, read), (key, raw, get()));
+        }
+
+        PlayerPrefsHelper.SetDontShowLeaderPointsOnlyWarningAgain(false);
+        Assert.False(PlayerPrefsHelper.GetDontShowLeaderPointsOnlyWarningAgain());
+        PlayerPrefsHelper.ResetAllCareerPlayerPrefs();
+        Assert.False(PlayerPrefsHelper.GetCareerHasVisitedTeam());
+    }
+
+    [Fact]
     public void CountersAndCareerResetWork()
     {
         PlayerPrefsHelper.AddDownloadFailedCount();

@@ -44,6 +44,18 @@ public sealed class TeamInMatchTests : IDisposable
     }
 
     [Fact]
+    public void AnOwnTeamLeftWithoutAFormationTakesTheTemplatesFormationAtSetUp()
+    {
+        Game game = StadiumScene.Build(StadiumConfiguration.CourtSurface.Hard);
+        TeamManager teams = TeamManager.Instance;
+        teams.teamDebugConfigurationOwn ??= new TeamDebugConfiguration();
+        teams.teamDebugConfigurationOwn.Formation = new FormationDefinition { itemID = "FormationTemplate" };
+        teams.TeamOwn.formationDefinition = null;
+        game.SetUpMatch();
+        Assert.Same(teams.teamDebugConfigurationOwn.Formation, teams.TeamOwn.formationDefinition);
+    }
+
+    [Fact]
     public void ALoggedInPlayersTeamPlaysWithItsOwnCardAgainstAFreshOpponent()
     {
         Player ace = Character("CharacterAce", baseValues: new[] { 70, 70, 70, 70, 70, 70 });
