@@ -10,7 +10,8 @@ using Pendrix.Game.Match.Controller;
 /// its shadow and the figures as <see cref="DrawnCourt"/> finds them, whether the serving hint and the own
 /// serve mark show), what happens it takes in <see cref="HumanTimingPlayer.ReactionDelay"/> late, and each
 /// release falls off the perfect moment by a normal error of σ. It serves when the hint asks it to (or, when
-/// told so, once it sees the ball held still at its figure with the serve mark on its side), presses the stroke
+/// told so, once it sees the ball held at its figure with the serve mark on its side), taps again when no toss
+/// came of its tap, plays a begun serve to its strike, presses the stroke
 /// key once it has seen the ball come, holds the arrow away from the opponent and lets go
 /// <see cref="Game.BESTSHOT_TIMER"/> before it judges the ball nearest. It names the keys to hold each frame;
 /// whoever drives it presses them.

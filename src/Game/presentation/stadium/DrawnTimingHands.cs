@@ -21,6 +21,7 @@ public sealed class DrawnTimingHands : Behaviour
     Game game;
     DrawnTimingPlayer player;
     Graphic serveMark;
+    /// <summary>What the frame draws (headless, the frame's own list brought up to date, as the robot reads it).</summary>
     UiDrawList drawn;
     readonly List<KeyCode> keys = new(), held = new();
 
