@@ -239,7 +239,7 @@ public static class Benchmarks
     /// player, or the one <paramref name="player"/> attaches) against the computer; with
     /// <paramref name="firstMatch"/> it is the player's very first match.
     /// </summary>
-    static Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result PlayMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false, Pendrix.Game.Match.Session.MatchConfiguration configuration = null, Func<Pendrix.Game.Match.Controller.Game, Pendrix.Game.Match.Control.ScriptedPlayer> player = null, bool firstMatch = false)
+    static Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result PlayMatch(Pendrix.Game.Match.Controller.StadiumConfiguration.CourtSurface surface, int seed, bool perfectPlayer, bool averageTiming = false, Pendrix.Game.Match.Session.MatchConfiguration configuration = null, Func<Pendrix.Game.Match.Controller.Game, Behaviour> player = null, bool firstMatch = false)
     {
         EngineRuntime.StartHeadless();
         // The framework's slots (the automatic player among them) are filled as the game's start fills them.
@@ -447,8 +447,11 @@ public static class Benchmarks
         foreach ((string who, float sigma, int seed) in new[] { ("human-timing player", HumanTimingPlayer.PlayerSigma, 5000), ("beginner", HumanTimingPlayer.BeginnerSigma, 6000) })
         {
             if (!PlayersWanted(who == "beginner" ? "beginner" : "human")) continue;
-            HumanTimingQuality(who, sigma, FirstStadium, 1, seed, career: true);
-            HumanTimingQuality(who, sigma, LeagueStadium, 3, seed + 500, career: false);
+            foreach (bool fromPicture in new[] { false, true })
+            {
+                HumanTimingQuality(who, sigma, FirstStadium, 1, seed, career: true, fromPicture);
+                HumanTimingQuality(who, sigma, LeagueStadium, 3, seed + 500, career: false, fromPicture);
+            }
         }
     }
 
@@ -466,12 +469,15 @@ public static class Benchmarks
     /// A player with a person's timing (reaction 0.2 s, releases off the perfect moment by a normal error of
     /// sigma) against the computer of a stadium, as the service starts those matches for a player of the rank.
     /// In a career the matches are a new player's first ones: the first is the very first match, and the
-    /// won matches so far count for the early-career help; otherwise the player is past it.
+    /// won matches so far count for the early-career help; otherwise the player is past it. With
+    /// <paramref name="fromPicture"/> the player judges only from what the frames draw (the ball, its shadow and
+    /// the figures as the camera shows them, the HUD's hint and serve mark); without, it reads the match's own
+    /// state, an upper bound kept as the comparison.
     /// </summary>
-    static void HumanTimingQuality(string who, float sigma, string stadiumId, int rank, int seed, bool career)
+    static void HumanTimingQuality(string who, float sigma, string stadiumId, int rank, int seed, bool career, bool fromPicture)
     {
         var results = new List<Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result>();
-        var players = new List<HumanTimingPlayer>();
+        var strokes = new List<List<(float Meant, float Graded)>>();
         int wins = 0;
         for (int i = 0; i < QualityMatches; i++)
         {
@@ -480,8 +486,14 @@ public static class Benchmarks
             int playerSeed = seed + i;
             Pendrix.Game.Presentation.Stadium.HeadlessMatch.Result r = PlayMatch(surface, seed + i, false, configuration: configuration, player: g =>
             {
+                if (fromPicture)
+                {
+                    DrawnTimingHands d = DrawnTimingHands.Attach(g, sigma, playerSeed);
+                    strokes.Add(d.Strokes);
+                    return d;
+                }
                 HumanTimingPlayer p = HumanTimingPlayer.Attach(g, sigma, playerSeed);
-                players.Add(p);
+                strokes.Add(p.Strokes);
                 return p;
             }, firstMatch: career && i == 0);
             if (r.Own > r.Opponent) wins++;
@@ -489,16 +501,16 @@ public static class Benchmarks
             stadiumName = name;
         }
         int won = results.Sum(r => r.Own), points = results.Sum(r => r.Own + r.Opponent);
-        Console.WriteLine($"{who} (reaction {HumanTimingPlayer.ReactionDelay:F1} s, σ {sigma * 1000:F0} ms) against the computer of {stadiumName}, {QualityMatches} {(career ? "first matches of a new player" : "matches")}: "
-            + $"wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}; {Timings(results)}; {Judgement(players)}");
+        Console.WriteLine($"{who} (reaction {HumanTimingPlayer.ReactionDelay:F1} s, σ {sigma * 1000:F0} ms, {(fromPicture ? "judging from the picture" : "reading the match's state")}) against the computer of {stadiumName}, {QualityMatches} {(career ? "first matches of a new player" : "matches")}: "
+            + $"wins {100.0 * won / Math.Max(1, points):F0} % of the points ({won} of {points}), {results.Count(r => r.Own > r.Opponent)} matches won; {Quality(results)}; {Timings(results)}; {Judgement(strokes.SelectMany(x => x))}");
     }
 
     static string stadiumName;
 
     /// <summary>How far the graded timing of its strokes fell from the error it meant: its judgement of the ball from what it saw.</summary>
-    static string Judgement(List<HumanTimingPlayer> players)
+    static string Judgement(IEnumerable<(float Meant, float Graded)> strokes)
     {
-        var d = players.SelectMany(p => p.Strokes).Select(s => s.Graded - s.Meant).ToList();
+        var d = strokes.Select(s => s.Graded - s.Meant).ToList();
         if (d.Count == 0) return "no strokes judged";
         double mean = d.Average(), sd = Math.Sqrt(d.Sum(x => (x - mean) * (x - mean)) / Math.Max(1, d.Count - 1));
         var sorted = d.Order().ToList();

@@ -1,3 +1,4 @@
+using Pendrix.Game.Match.Control;
 using Pendrix.Tests;
 using Xunit;
 using Xunit.Abstractions;

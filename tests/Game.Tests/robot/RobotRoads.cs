@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pendrix.Game.Match.Control;
 using Pendrix.Tests;
 using Xunit;
 

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.Robot;
 
+using Pendrix.Game.Match.Control;
 using Pendrix.Engine.Input;
 using Pendrix.Game.Match.Controller;
 

@@ -39,8 +39,8 @@ public static class HeadlessMatch
     /// (the computer's profile, the player's won matches for the early-career help); without, as a match
     /// that has none (the computer's steady profile, the early-career help on).
     /// </remarks>
-    /// <remarks>With <paramref name="player"/> the own side is the scripted user it attaches to the match.</remarks>
-    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false, bool averageTiming = false, MatchConfiguration configuration = null, Func<Game, ScriptedPlayer> player = null)
+    /// <remarks>With <paramref name="player"/> the own side is the scripted user it attaches to the match (a component that plays it by the keys).</remarks>
+    public static Result Play(StadiumConfiguration.CourtSurface surface, int seed, float maxMatchSeconds = 3600f, bool perfectPlayer = false, bool averageTiming = false, MatchConfiguration configuration = null, Func<Game, Behaviour> player = null)
     {
         Game.SeedRandom(seed);
         Game game = StadiumScene.Build(surface);

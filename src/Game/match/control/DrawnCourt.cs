@@ -1,21 +1,23 @@
 using System.Numerics;
 
-namespace Pendrix.Game.Tests.Robot;
+namespace Pendrix.Game.Match.Control;
 
 using Pendrix.Engine.Core;
 using Pendrix.Engine.Rendering;
 using Pendrix.Engine.Mathematics;
-using Physics = Pendrix.Engine.Physics;
+using Pendrix.Engine.Physics;
 using Pendrix.Game.Match.Controller;
+using Pendrix.Game.Match.Figure;
 
 /// <summary>
 /// Where the court's things are drawn in the window (pixels, origin bottom left), as the camera that shows
 /// the court puts them: the own figure, the ball and the tutor's shown targets. Null for what is not on
-/// the picture (hidden, behind the camera or off the window).
+/// the picture (hidden, behind the camera or off the window). What the players that judge from the
+/// picture see, and where the window robot points.
 /// </summary>
 public static class DrawnCourt
 {
-    static Game Match => EngineObject.FindObjectOfType<Game>() is { IsDestroyed: false } g ? g : null;
+    static Game Match => Game.Current ?? (EngineObject.FindObjectOfType<Game>() is { IsDestroyed: false } g ? g : null);
 
     static Camera Showing => Match?.cameraMain is { IsActiveAndEnabled: true } c ? c : Camera.Main;
 
@@ -32,7 +34,7 @@ public static class DrawnCourt
     /// <summary>The own figure's feet as drawn (between its two feet; its place on the court when it has no body).</summary>
     public static Vector2? Figure => Match?.StickAt(0) is { GameObject.ActiveInHierarchy: true } s ? Feet(s) : null;
 
-    static Vector2? Feet(Match.Figure.Stick s)
+    static Vector2? Feet(Stick s)
     {
         if (s.animatedCharacter?.boneLeftFoot is not { } left || s.animatedCharacter.boneRightFoot is not { } right) return At(s.Transform.Position with { Y = 0f });
         return At(left.Position) is Vector2 l && At(right.Position) is Vector2 r ? (l + r) / 2f : null;
@@ -47,7 +49,7 @@ public static class DrawnCourt
     /// <summary>The figure of this side (the own, or the other) is drawn whole: its feet and the top of its head inside the window.</summary>
     public static bool Whole(bool own)
     {
-        Match.Figure.Stick s = own ? Match?.StickAt(0) : Match?.StickAt(0)?.opponent;
+        Stick s = own ? Match?.StickAt(0) : Match?.StickAt(0)?.opponent;
         if (s is not { GameObject.ActiveInHierarchy: true }) return false;
         Vector3 p = s.Transform.Position;
         return At(p with { Y = 0f }) != null && At(p with { Y = s.GetSmashHeight() - Game.RACKETLENGTH }) != null;
@@ -61,7 +63,7 @@ public static class DrawnCourt
     {
         Camera camera = Showing;
         if (camera == null) return null;
-        Physics.Ray ray = camera.ScreenPointToRay(new Vector3(point, 0f));
+        Ray ray = camera.ScreenPointToRay(new Vector3(point, 0f));
         if (MathF.Abs(ray.Direction.Y) < 1e-4f) return null;
         float d = -ray.Origin.Y / ray.Direction.Y;
         return d > 0f ? ray.GetPoint(d) : null;
@@ -75,7 +77,7 @@ public static class DrawnCourt
     public static Vector3? BallInCourt()
     {
         if (Ball is not { } b || BallShadow is not { } shadow || Ground(shadow) is not { } g || Showing is not { } camera) return null;
-        Physics.Ray ray = camera.ScreenPointToRay(new Vector3(b, 0f));
+        Ray ray = camera.ScreenPointToRay(new Vector3(b, 0f));
         // Nearest points of the line o + t·d and the upright g + h·(0, 1, 0).
         Vector3 w = ray.Origin - g, d = ray.Direction;
         float a = Vector3.Dot(d, d), bb = d.Y, c = 1f, dd = Vector3.Dot(d, w), e = w.Y;
