@@ -30,13 +30,23 @@ public sealed class HumanTimingRobot
     int heldFrames;
 
     readonly bool servesUnasked;
+    readonly float reaction;
+    readonly Action<KeyCode[]> hold;
 
-    /// <summary>With <paramref name="servesUnasked"/>, the robot also serves where no hint asks (every match after the first): when it sees the ball held still at its figure.</summary>
-    public HumanTimingRobot(PlayerRobot robot, float sigma, int seed, bool servesUnasked = false)
+    /// <summary>
+    /// With <paramref name="servesUnasked"/>, the robot also serves where no hint asks (every match after the
+    /// first): when it sees the ball held still at its figure. It takes in what happens
+    /// <paramref name="reaction"/> late (a person's <see cref="HumanTimingPlayer.ReactionDelay"/> unless told)
+    /// and holds its keys for each frame by <paramref name="hold"/> (the robot's own devices unless told,
+    /// e.g. the window system's keyboard).
+    /// </summary>
+    public HumanTimingRobot(PlayerRobot robot, float sigma, int seed, bool servesUnasked = false, float reaction = HumanTimingPlayer.ReactionDelay, Action<KeyCode[]> hold = null)
     {
         this.robot = robot;
         this.sigma = sigma;
         this.servesUnasked = servesUnasked;
+        this.reaction = reaction;
+        this.hold = hold ?? robot.HoldOnly;
         random = new Random(seed);
     }
 
@@ -52,7 +62,7 @@ public sealed class HumanTimingRobot
         var keys = new List<KeyCode>();
         DrawnScreen s = robot.Screen;
         Look();
-        if (s.Shows(ServeHint) || servesUnasked && BallHeld())
+        if (s.Shows(ServeHint) || servesUnasked && (ServeAsked(s) || BallHeld()))
         {
             ServeHintFrames++;
             Serve(keys);
@@ -62,7 +72,7 @@ public sealed class HumanTimingRobot
             hintSince = tossAt = float.NaN;
             Play(keys);
         }
-        robot.HoldOnly(keys.ToArray());
+        hold(keys.ToArray());
     }
 
     /// <summary>Takes in the picture: the ball in the court from the drawn ball and its shadow, the figures from their drawn feet.</summary>
@@ -72,6 +82,9 @@ public sealed class HumanTimingRobot
         Vector3 opponent = DrawnCourt.Opponent is { } o && DrawnCourt.Ground(o) is { } og ? og : Vector3.Zero;
         eyes.See(new HumanTimingPlayer.Sight(clock, ball, own, opponent, false));
     }
+
+    /// <summary>The stroke button reads SERVICE (its other strokes hidden): the own serve waits, from its toss to its stroke.</summary>
+    static bool ServeAsked(DrawnScreen s) => s.Shows("SERVICE") && !s.Shows("TOPSPIN");
 
     /// <summary>The serve mark on the own side and the ball held (unseen, or standing or only rising and falling beside the own figure): a serve waits to be played.</summary>
     bool BallHeld()
@@ -102,7 +115,7 @@ public sealed class HumanTimingRobot
         if (float.IsNaN(hintSince)) hintSince = clock;
         if (float.IsNaN(tossAt))
         {
-            if (clock - hintSince > 0.6f + HumanTimingPlayer.ReactionDelay)
+            if (clock - hintSince > 0.6f + reaction)
             {
                 keys.Add(KeyCode.J);
                 struck = false;
@@ -125,7 +138,7 @@ public sealed class HumanTimingRobot
 
     void Play(List<KeyCode> keys)
     {
-        if (!eyes.Seen(HumanTimingPlayer.ReactionDelay, out var seen, out Vector3 seenV, out _))
+        if (!eyes.Seen(reaction, out var seen, out Vector3 seenV, out _))
         {
             held = false;
             return;
