@@ -33,7 +33,7 @@ public sealed class StadiumWindowRoads : RobotRoad
     }
 
     /// <summary>The main menu in a shown window, its greetings closed, the first player picked and the first-run steps stored.</summary>
-    void StartAtMainMenu()
+    void StartAtMainMenu(int width = 1280, int height = 720)
     {
         // The stadium returns to the game's menu scene.
         PendrixGame.Register();
@@ -42,7 +42,7 @@ public sealed class StadiumWindowRoads : RobotRoad
         MainMenuScene.Register();
         MatchScene.Register();
         SceneManager.LoadScene(MainMenuScene.Name);
-        input = WindowInput.Open();
+        input = WindowInput.Open(width, height);
         robot = input.Robot;
         robot.WaitFocusOn("PLAY");
         MainMenuRoads.CloseGreetings(robot);
@@ -220,7 +220,8 @@ public sealed class StadiumWindowRoads : RobotRoad
     [WindowInputFact]
     public void A_cup_won_by_the_keys_ends_in_the_trophy_ceremony_and_its_cup_in_the_cabinet()
     {
-        StartAtMainMenu();
+        // A small window: the cup's three matches are drawn by software at a quarter of the pixels.
+        StartAtMainMenu(640, 360);
         OpenTournamentList();
         Assert.Equal("CityCup", TournamentsManager.Instance.SelectedTournament?.TitleID);
         input.Press(KeyCode.Enter);
@@ -274,33 +275,6 @@ public sealed class StadiumWindowRoads : RobotRoad
         robot.Step(30);
         input.Press(KeyCode.Enter);
         robot.WaitUntil(s => s.Name.EndsWith("MenuTournaments", StringComparison.Ordinal) && s.Shows("You won the tournament"), "the list with the cup won", 6000);
-        CabinetShowsTheBronzeCup();
-    }
-
-    /// <summary>
-    /// Back to the main menu by the back key, past its greetings (league results, the rank-up's COLLECT, …),
-    /// then the profile by a click on the user box's edit button, its TROPHIES: the Bronze Cup with the
-    /// service's date, kept once.
-    /// </summary>
-    void CabinetShowsTheBronzeCup()
-    {
-        int frame = 0;
-        float settledSince = Time.UnscaledTime;
-        robot.WaitUntil(s =>
-        {
-            if (!MainMenuRoads.FocusOnMainMenu(s, true)) settledSince = Time.UnscaledTime;
-            if (Time.UnscaledTime - settledSince > MenuMain.PopupInterval + 0.5f) return true;
-            if (++frame % 30 == 0 && !MainMenuRoads.FocusOnMainMenu(s, true))
-                input.Press(new[] { "COLLECT", "GOT IT", "OK" }.Any(c => s.FocusedLabel?.Contains(c, StringComparison.Ordinal) == true) ? KeyCode.Enter : KeyCode.Escape);
-            return false;
-        }, "the main menu, its greetings closed", 20000);
-        Pendrix.Engine.UI.Controls.Button edit = EngineObject.FindObjectOfType<Pendrix.Game.Screens.Header.PanelUser>().buttonEdit;
-        input.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
-        input.Click("TROPHIES");
-        string date = "Collected: " + Pendrix.Game.Account.GameEnginePlayerAccount.serverTimeUTC.ToString("dd/MM/yyyy", System.Globalization.CultureInfo.InvariantCulture);
-        robot.WaitFor(date);
-        Assert.True(robot.Screen.Shows("Bronze Cup"), robot.Screen.Describe());
-        Assert.Equal(1, Pendrix.Game.Competitions.Trophies.TrophyManager.Instance.CountCollectedTrophies());
-        Assert.Equal(1, (int)ReadOnlyDocument("Trophies")["Trophies"].Single(t => (string)t["TrophyID"] == "TrophyBronze")["Amount"]);
+        TrophyRoads.CabinetShowsTheBronzeCup(robot, input.Press, input.ClickAt, t => input.Click(t), () => ReadOnlyDocument("Trophies"));
     }
 }
