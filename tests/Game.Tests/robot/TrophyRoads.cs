@@ -138,7 +138,10 @@ public sealed class TrophyRoads : RobotRoad
     /// Back to the main menu, past its greetings (league results, the rank-up's COLLECT, …), then the profile by
     /// the user box's edit button, its TROPHIES: the Bronze Cup with the service's date, kept once.
     /// </summary>
-    void CabinetShowsTheBronzeCup()
+    void CabinetShowsTheBronzeCup() => CabinetShowsTheBronzeCup(robot, robot.Press, robot.ClickAt, t => robot.Click(t), () => ReadOnlyDocument("Trophies"));
+
+    /// <summary>The cabinet's road by these hands (the robot's devices, or the window system's): keys, a click at a point, a click on a text.</summary>
+    internal static void CabinetShowsTheBronzeCup(PlayerRobot robot, Action<KeyCode> press, Action<System.Numerics.Vector2> clickAt, Action<string> click, Func<Newtonsoft.Json.Linq.JObject> trophies)
     {
         int frame = 0;
         float settledSince = Time.UnscaledTime;
@@ -147,16 +150,16 @@ public sealed class TrophyRoads : RobotRoad
             if (!MainMenuRoads.FocusOnMainMenu(s, true)) settledSince = Time.UnscaledTime;
             if (Time.UnscaledTime - settledSince > MenuMain.PopupInterval + 0.5f) return true;
             if (++frame % 30 == 0 && !MainMenuRoads.FocusOnMainMenu(s, true))
-                robot.Press(new[] { "COLLECT", "GOT IT", "OK" }.Any(c => s.FocusedLabel?.Contains(c, StringComparison.Ordinal) == true) ? KeyCode.Enter : KeyCode.Escape);
+                press(new[] { "COLLECT", "GOT IT", "OK" }.Any(c => s.FocusedLabel?.Contains(c, StringComparison.Ordinal) == true) ? KeyCode.Enter : KeyCode.Escape);
             return false;
         }, "the main menu, its greetings closed", 20000);
         Button edit = EngineObject.FindObjectOfType<PanelUser>().buttonEdit;
-        robot.ClickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
-        robot.Click("TROPHIES");
+        clickAt(robot.Screen.Bounds[edit.TargetGraphic].Center);
+        click("TROPHIES");
         string date = "Collected: " + GameEnginePlayerAccount.serverTimeUTC.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
         robot.WaitFor(date);
         Assert.True(robot.Screen.Shows("Bronze Cup"), robot.Screen.Describe());
         Assert.Equal(1, TrophyManager.Instance.CountCollectedTrophies());
-        Assert.Equal(1, (int)ReadOnlyDocument("Trophies")["Trophies"].Single(t => (string)t["TrophyID"] == "TrophyBronze")["Amount"]);
+        Assert.Equal(1, (int)trophies()["Trophies"].Single(t => (string)t["TrophyID"] == "TrophyBronze")["Amount"]);
     }
 }

@@ -101,6 +101,23 @@ public sealed class WindowInput : IDisposable
         Robot.Step();
     }
 
+    readonly HashSet<KeyCode> held = new();
+
+    /// <summary>Holds exactly these keys on the display (letting go of the others this driver holds), then one frame runs.</summary>
+    public void HoldOnly(params KeyCode[] keys)
+    {
+        var command = new List<string>();
+        foreach (KeyCode k in held.Except(keys).ToList())
+        {
+            held.Remove(k);
+            command.AddRange(["keyup", KeyName(k)]);
+        }
+        foreach (KeyCode k in keys)
+            if (held.Add(k)) command.AddRange(["keydown", KeyName(k)]);
+        if (command.Count > 0) Send([.. command]);
+        Robot.Step();
+    }
+
     /// <summary>Types the text as the keyboard's characters.</summary>
     public void Type(string text)
     {
@@ -257,7 +274,7 @@ public sealed class WindowInput : IDisposable
     /// <summary>Lets go of the keys and the button this driver may hold, then closes the robot's window.</summary>
     public void Dispose()
     {
-        try { Xdotool("mouseup", "1"); } catch (Exception e) when (e is Xunit.Sdk.XunitException or InvalidOperationException) { }
+        try { Xdotool(["mouseup", "1", .. held.SelectMany(k => new[] { "keyup", KeyName(k) })]); } catch (Exception e) when (e is Xunit.Sdk.XunitException or InvalidOperationException) { }
         Robot.Dispose();
     }
 }

@@ -28,6 +28,8 @@ public sealed class DrawnTimingPlayer
 
     readonly float sigma, frameTime;
     readonly bool servesUnasked;
+    /// <summary>How late it takes in what happens (a person's <see cref="HumanTimingPlayer.ReactionDelay"/> unless told).</summary>
+    readonly float reaction;
     readonly Random random;
     readonly HumanTimingPlayer.Eyes eyes = new();
     float clock, hintSince = float.NaN, tossAt = float.NaN, heldSeenAt = float.NegativeInfinity, error;
@@ -35,10 +37,11 @@ public sealed class DrawnTimingPlayer
     int heldFrames;
 
     /// <summary>With <paramref name="servesUnasked"/>, it also serves where no hint asks (every match after the first): when it sees the ball held still at its figure.</summary>
-    public DrawnTimingPlayer(float sigma, int seed, bool servesUnasked = false, float frameTime = 1f / 60f)
+    public DrawnTimingPlayer(float sigma, int seed, bool servesUnasked = false, float frameTime = 1f / 60f, float reaction = HumanTimingPlayer.ReactionDelay)
     {
         this.sigma = sigma;
         this.servesUnasked = servesUnasked;
+        this.reaction = reaction;
         this.frameTime = frameTime;
         random = new Random(seed);
     }
@@ -111,7 +114,7 @@ public sealed class DrawnTimingPlayer
         hintShown = hintShows;
         if (float.IsNaN(tossAt))
         {
-            if (clock - hintSince > 0.6f + HumanTimingPlayer.ReactionDelay)
+            if (clock - hintSince > 0.6f + reaction)
             {
                 keys.Add(KeyCode.J);
                 struck = false;
@@ -122,7 +125,7 @@ public sealed class DrawnTimingPlayer
             return;
         }
         float since = clock - tossAt;
-        if (!tossSeen && eyes.Seen(HumanTimingPlayer.ReactionDelay, out var seen, out Vector3 v, out _) && seen.Time > tossAt && v.Y > TossRise && seen.Ball.Y > HandHeight) tossSeen = true;
+        if (!tossSeen && eyes.Seen(reaction, out var seen, out Vector3 v, out _) && seen.Time > tossAt && v.Y > TossRise && seen.Ball.Y > HandHeight) tossSeen = true;
         if (!tossSeen && !struck && since > TossWait && StillInHand())
         {
             // No toss came of the tap (the ball is still drawn low at the figure): another one, as the first.
@@ -159,7 +162,7 @@ public sealed class DrawnTimingPlayer
 
     void Play(List<KeyCode> keys)
     {
-        if (!eyes.Seen(HumanTimingPlayer.ReactionDelay, out var seen, out Vector3 seenV, out _))
+        if (!eyes.Seen(reaction, out var seen, out Vector3 seenV, out _))
         {
             held = false;
             return;

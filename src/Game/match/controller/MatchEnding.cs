@@ -8,6 +8,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Framework.Analytics;
 using Pendrix.Game.Framework.Boot;
+using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Match.Figure;
 using Pendrix.Game.Match.Session;
 
@@ -111,7 +112,7 @@ public sealed class MatchEnding
         {
             game.Ceremony.Update();
             game.canSkipSequence = game.timer > 8f;
-            if (game.canSkipSequence && (ButtonReleased() || Game.DemoFromAutoplay))
+            if (game.canSkipSequence && (SkipPressed(backKey: true) || Game.DemoFromAutoplay))
             {
                 if (game.StickAt(0) is Stick first) first.rotationFixed = true;
                 game.timer = statsAfter;
@@ -121,7 +122,7 @@ public sealed class MatchEnding
         if (game.endMatch == 5)
         {
             game.canSkipSequence = game.timer > 2f;
-            if ((game.canSkipSequence && ButtonReleased()) || game.timer > statsAfter)
+            if ((game.canSkipSequence && SkipPressed(backKey: game.trophyAwardVisible)) || game.timer > statsAfter)
             {
                 game.joypad?.Reset();
                 game.endMatch = 6;
@@ -170,6 +171,18 @@ public sealed class MatchEnding
     }
 
     bool ButtonReleased() => game.joypad != null && game.joypad.ButtonPushEnd(1, true);
+
+    /// <summary>
+    /// The skip of an end step: button 1 let go, or with <paramref name="backKey"/> the back key (Escape,
+    /// Backspace, pad B), which the trophy ceremony's hidden pause button leaves to it.
+    /// </summary>
+    bool SkipPressed(bool backKey)
+    {
+        if (ButtonReleased()) return true;
+        if (!backKey || !GameEngineBackKey.Pressed()) return false;
+        GameEngineBackKey.Take();
+        return true;
+    }
 
     /// <summary>Back to the menu: time scale 1, then the menu scene (when it is registered).</summary>
     public void LeaveMatch()

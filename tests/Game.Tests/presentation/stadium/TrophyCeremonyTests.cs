@@ -102,4 +102,31 @@ public sealed class TrophyCeremonyTests : IDisposable
         Assert.False(game.trophyAwardVisible);
         Assert.False(((TrophyAward)game.trophyAward).GameObject.ActiveSelf);
     }
+
+    /// <summary>
+    /// The ceremony leaves for the statistics by the skip key or the back key (the pause button is hidden while
+    /// it shows), but not before its SKIP shows: an early press leaves it playing. Before, the back key did
+    /// nothing during the ceremony.
+    /// </summary>
+    [Theory]
+    [InlineData(Pendrix.Engine.Input.KeyCode.J)]
+    [InlineData(Pendrix.Engine.Input.KeyCode.Escape)]
+    [InlineData(Pendrix.Engine.Input.KeyCode.Backspace)]
+    public void The_ceremony_leaves_by_the_skip_or_the_back_key_once_it_can_be_skipped(Pendrix.Engine.Input.KeyCode key)
+    {
+        SceneManager.LoadScene(TrophyCeremonyScene.Name);
+        Game game = Global.global.game;
+        Assert.True(FramesUntil(() => game.endMatch == 4, 3000));
+        void Tap()
+        {
+            Pendrix.Engine.Input.Input.Synthetic.TapKey(key);
+            EngineRuntime.Step(1f / 60f);
+            EngineRuntime.Step(1f / 60f);
+        }
+        Tap();
+        Assert.Equal(4, game.endMatch);
+        Assert.True(FramesUntil(() => game.canSkipSequence, 900));
+        Tap();
+        Assert.True(FramesUntil(() => game.endMatch >= 5, 5));
+    }
 }
