@@ -573,6 +573,7 @@ public sealed class ScreenExplorer : RobotRoad
         ("MainMenu/MenuMain → \"PLAY Return / A\" → \"Daily Game", "the back key", "not a fault: the game modes open the daily game's board with no screen before it, so leaving it leads to the main menu by the board's own rule"),
         ("MainMenu/MenuMain → \"BRONZE PACK", "MainMenu/PopupPackOpen", "not a fault: the pack opening takes the back key as a tap on it, one step of the opening a press (a pack of several cards takes more presses than the walk gives), and the pack it opened leaves no pack screen to come back to"),
         ("MainMenu/MenuMain → \"BRONZE PACK", "the road leads to MainMenu/MenuMain this time", "not a fault: OPEN NOW opened the slot's pack earlier in the walk, so the slot is empty and opens nothing"),
+        ("MainMenu/MenuMain → \"LEADERBOARD\" → \"CONNECT\"", "Tab no longer reaches \"CONNECT\"", "not a fault: CONNECT shows on the Friends tab, and the walk's road to the screen behind it presses controls only, not the tab chosen before"),
         ("MainMenu/MenuMain → \"BRONZE PACK", "Tab no longer reaches \"OPEN NOW\" on MainMenu/MenuMain", "not a fault: OPEN NOW opened the slot's pack earlier in the walk, so the road to the pack's screen ends on the main menu"),
     };
 
