@@ -46,7 +46,10 @@ public sealed class ScreenExplorer : RobotRoad
     const int OpeningFrames = 20;
 
     /// <summary>How deep the walk goes below its first screen, and how many controls of one screen it takes (six times that on the first).</summary>
-    const int MaxDepth = 1, MaxControls = 4;
+    int maxDepth = 1, maxControls = 4;
+
+    /// <summary>The first screen's controls the walk takes (by their label); all when unset.</summary>
+    Regex doors;
 
     /// <summary>
     /// Controls the walk does not press, by screen and label, each with its reason: they leave the menus for a
@@ -98,11 +101,15 @@ public sealed class ScreenExplorer : RobotRoad
     Place home;
     int pressed;
 
+    /// <summary>The service of a walk that brings its own seed (the rich account's); the road's own then stands unused.</summary>
+    EmbeddedService ownService;
+
     /// <summary>The window goes first; a platform sign-in the walk made lasts for the run, so the next test starts without it.</summary>
     public override void Dispose()
     {
         input?.Dispose();
         robot = null;
+        ownService?.Dispose();
         base.Dispose();
         Pendrix.Platform.Services.PlatformServices.Reset();
     }
@@ -128,6 +135,29 @@ public sealed class ScreenExplorer : RobotRoad
         CloseGreetings();
     }
 
+    /// <summary>
+    /// A player past the tutorial who then played a while (<see cref="RichAccount"/>), on a production service
+    /// whose segment rules put every player in "A", so the segments' promotions and features are on: the main
+    /// menu opens again, as at the next start, with the packs in its slots, the league's end and the promotions
+    /// waiting.
+    /// </summary>
+    void StartRich()
+    {
+        ownService = new EmbeddedService(development: false, seedFolder: SegmentRoads.SeedWithEveryoneInA());
+        RichAccount.BeforeTheCycleEnds(ownService);
+        Open(MainMenuScene.Name);
+        robot.WaitFor("Guest_");
+        bool? answered = null;
+        foreach (TutorialManager.StepType step in Enum.GetValues<TutorialManager.StepType>())
+            if (step != TutorialManager.StepType.Unknown) TutorialManager.Instance.MarkStepComplete(step);
+        TutorialManager.Instance.UpdateTutorial(() => answered = true);
+        robot.WaitUntil(_ => answered == true, "the service to take the tutorial's steps");
+        RichAccount.Make(robot, ownService);
+        SceneManager.LoadScene(MainMenuScene.Name);
+        robot.WaitFor("Guest_");
+        CloseGreetings();
+    }
+
     /// <summary>The game as the program starts it, at that scene, in a window the walk's hands reach through the window system.</summary>
     void Open(string scene)
     {
@@ -142,10 +172,21 @@ public sealed class ScreenExplorer : RobotRoad
     void CloseGreetings()
     {
         float since = Time.UnscaledTime;
-        for (int i = 0; i < 200 && Time.UnscaledTime - since <= MenuMain.PopupInterval + 0.5f; i++)
+        string last = null;
+        for (int i = 0, again = 0; i < 200 && Time.UnscaledTime - since <= MenuMain.PopupInterval + 0.5f; i++)
         {
             robot.Step(30);
             if (AtHome()) continue;
+            // A greeting that stands as it stood before the back key (or that the queue at once shows again as
+            // it was) is one the player cannot leave; one that moves on (a pack's cards revealed) is taken.
+            string now = Here() + "|" + Texts(robot.Screen);
+            again = now == last ? again + 1 : 0;
+            last = now;
+            if (again == 3)
+            {
+                broken.Add($"greeting {Here()}: the back key does not leave it, it shows again ({robot.Screen.Describe()})");
+                Report("this");
+            }
             map.Add($"greeting: {Here()}, closed by the back key");
             input.Press(KeyCode.Escape);
             since = Time.UnscaledTime;
@@ -359,15 +400,16 @@ public sealed class ScreenExplorer : RobotRoad
         for (int i = 0; queue.Count > 0; i++)
         {
             Place next = queue.Dequeue();
-            if (part == Part.Whole || i % 2 == shard) Explore(next);
+            if (part is Part.Whole or Part.Doors || i % 2 == shard) Explore(next);
         }
     }
 
     /// <summary>
     /// A walk split in test cases, each under the run's hang bound: the first screen's controls by every way, or
-    /// half of the screens behind it (the first screen's controls then pressed by Return only, to find them).
+    /// half of the screens behind it (the first screen's controls then pressed by Return only, to find them), or
+    /// every screen behind the first screen's doors (<see cref="doors"/>, pressed by Return only).
     /// </summary>
-    public enum Part { Whole, FirstScreen, Behind }
+    public enum Part { Whole, FirstScreen, Behind, Doors }
 
     Part part;
 
@@ -377,7 +419,7 @@ public sealed class ScreenExplorer : RobotRoad
         if (!GoTo(place)) return;
         map.Add($"{place.Name}, by {place.Via}:");
         var seen = new HashSet<string>();
-        for (int tabs = 0; tabs < 60 && place.Controls.Count < (place == home ? 6 * MaxControls : MaxControls); tabs++)
+        for (int tabs = 0; tabs < 60 && place.Controls.Count < (place == home ? 6 * maxControls : maxControls); tabs++)
         {
             if (Here() != place.Name && !GoTo(place)) return;
             input.Tap(KeyCode.Tab);
@@ -397,6 +439,11 @@ public sealed class ScreenExplorer : RobotRoad
                 map.Add($"  \"{control.Label}\": not pressed ({why})");
                 continue;
             }
+            if (place == home && doors != null && !doors.IsMatch(control.Label))
+            {
+                map.Add($"  \"{control.Label}\": not a door of this walk");
+                continue;
+            }
             if (!Take(place, control, road)) break;
             Ready(place, control);
         }
@@ -413,7 +460,7 @@ public sealed class ScreenExplorer : RobotRoad
         string byKeys = Press(place, control, road + " by Return", () => input.Press(KeyCode.Enter), firstTime: true);
         if (byKeys == null) return false;
         control.Leads = byKeys;
-        if (part == Part.Behind && place == home)
+        if (part is Part.Behind or Part.Doors && place == home)
         {
             map.Add($"  \"{control.Label}\" → {(byKeys == place.Name ? "stays" : byKeys)} (by Return)");
             return true;
@@ -455,7 +502,7 @@ public sealed class ScreenExplorer : RobotRoad
                 if (firstTime) map.Add($"  \"{control.Label}\" closes {place.Name}");
                 return GoTo(place) ? led : null;
             }
-        if (firstTime && !places.ContainsKey(led) && place.Road.Count < MaxDepth && led.Split('/')[0] == home.Name.Split('/')[0])
+        if (firstTime && !places.ContainsKey(led) && place.Road.Count < maxDepth && led.Split('/')[0] == home.Name.Split('/')[0])
         {
             var found = new Place(led, [.. place.Road, control], place);
             places[led] = found;
@@ -524,6 +571,10 @@ public sealed class ScreenExplorer : RobotRoad
         ("MainMenu/MenuMain → \"TEAM\" → \"\"", "Return leads to MainMenu/MenuPlayer, a", "still to be found: Return on a slot of the team screen opens its carousel inside the same screen, and a click there then leads to the main menu; whether a person meets this or the walk, which tells screens by their menu, reads the carousel as the team screen is not sorted out"),
         ("MainMenu/MenuMain → \"OPTIONS\"", "does nothing", "not a fault as far as seen: Return on an option's choice already made (sound off, quality low) or on a slider's handle changes nothing; the rule cannot tell a choice made from a dead control yet"),
         ("MainMenu/MenuMain → \"PLAY Return / A\" → \"Daily Game", "the back key", "not a fault: the game modes open the daily game's board with no screen before it, so leaving it leads to the main menu by the board's own rule"),
+        ("MainMenu/MenuMain → \"BRONZE PACK", "MainMenu/PopupPackOpen", "not a fault: the pack opening takes the back key as a tap on it, one step of the opening a press (a pack of several cards takes more presses than the walk gives), and the pack it opened leaves no pack screen to come back to"),
+        ("MainMenu/MenuMain → \"BRONZE PACK", "the road leads to MainMenu/MenuMain this time", "not a fault: OPEN NOW opened the slot's pack earlier in the walk, so the slot is empty and opens nothing"),
+        ("MainMenu/MenuMain → \"LEADERBOARD\" → \"CONNECT\"", "Tab no longer reaches \"CONNECT\"", "not a fault: CONNECT shows on the Friends tab, and the walk's road to the screen behind it presses controls only, not the tab chosen before"),
+        ("MainMenu/MenuMain → \"BRONZE PACK", "Tab no longer reaches \"OPEN NOW\" on MainMenu/MenuMain", "not a fault: OPEN NOW opened the slot's pack earlier in the walk, so the road to the pack's screen ends on the main menu"),
     };
 
     /// <summary>The map, the known faults met and the broken rules; fails on any rule broken that is not known.</summary>
@@ -596,6 +647,35 @@ public sealed class ScreenExplorer : RobotRoad
         StartPastTheTutorial();
         Walk(part, shard);
         Report("past-the-tutorial");
+    }
+
+    /// <summary>
+    /// From a rich account, two steps deep behind the doors it opens: the victory packs in its slots and the
+    /// tournament it entered (behind PLAY), or the league's end and the promotions (behind LEADERBOARD and SHOP).
+    /// </summary>
+    [LongWindowInputTheory]
+    [InlineData("^PLAY|START UNLOCK|OPEN!|LOCKED")]
+    [InlineData("^LEADERBOARD|^SHOP")]
+    public void The_screens_a_rich_account_opens_two_steps_deep(string doorsOfTheWalk)
+    {
+        StartRich();
+        doors = new Regex(doorsOfTheWalk);
+        maxDepth = 2;
+        Walk(Part.Doors);
+        Report("rich");
+    }
+}
+
+/// <summary>
+/// A window-input theory that runs longer than the test run's hang bound (the rich account's walks, about a quarter
+/// of an hour each on a busy machine): it runs only where PENDRIX_LONG_WALKS is 1.
+/// </summary>
+public sealed class LongWindowInputTheoryAttribute : TheoryAttribute
+{
+    public LongWindowInputTheoryAttribute()
+    {
+        if (!WindowInput.Available) Skip = Pendrix.Tests.WindowTests.HasDisplay ? WindowInput.NoXdotool : Pendrix.Tests.WindowTests.NoDisplay;
+        else if (Environment.GetEnvironmentVariable("PENDRIX_LONG_WALKS") != "1") Skip = "a walk longer than the run's hang bound: set PENDRIX_LONG_WALKS=1 to take it";
     }
 }
 

@@ -16,7 +16,7 @@ public sealed class SegmentRoads : RobotRoad
     public SegmentRoads() : base(BuildType.Production, new EmbeddedService(development: false, seedFolder: SeedWithEveryoneInA())) { }
 
     /// <summary>A copy of the seed whose segment rule gives every player "A" of each of its keys.</summary>
-    static string SeedWithEveryoneInA()
+    internal static string SeedWithEveryoneInA()
     {
         string from = Path.Combine(AppContext.BaseDirectory, "Data"), to = Path.Combine(Path.GetTempPath(), "pendrix-segment-seed-" + Guid.NewGuid().ToString("N"));
         foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))

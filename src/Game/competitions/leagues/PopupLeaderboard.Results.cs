@@ -24,8 +24,20 @@ public sealed partial class PopupLeaderboard
     public void HandlePossiblePopups()
     {
         if (!IsOpen || menuManager == null || !menuManager.IsTopLevelAndOpen(this) || IsAnyFTUEActive()) return;
-        if (panelLeaderboardLeaguePromote.GameObject.ActiveSelf || !Leagues.ShouldShowLeagueResults()) return;
-        ShowLeagueResults();
+        if (panelLeaderboardLeaguePromote.GameObject.ActiveSelf) return;
+        if (Leagues.ShouldShowLeagueResults())
+        {
+            ShowLeagueResults();
+            return;
+        }
+        // A finished leaderboard period's prize was paid when the service answered it, and the leaderboard it
+        // was won on is what shows for it: once shown it is delivered, so the main menu's queue does not bring
+        // the leaderboard back for it on every pass.
+        if (Leagues.leaderboardResult is { } prize)
+        {
+            if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.LeaderboardEvaluated(prize);
+            Leagues.leaderboardResult = null;
+        }
     }
 
     /// <summary>

@@ -60,6 +60,8 @@ public sealed partial class PopUpLevelUp
         ButtonParts collect = UiKit.PrimaryButton("ButtonCollect", root, MenuManager.Translate("COLLECT"), 420, "UISubmit");
         UiKit.Place(collect.Rect, new Vector2(0.5f, 0f), new Vector2(0, 120), collect.Rect.SizeDelta);
         collect.Button.OnClick.AddListener(popup.OnCollectClicked);
+        // COLLECT is the popup's only way on: the back key takes it too, so the player is never held here.
+        collect.Button.GameObject.AddComponent<Pendrix.Game.Framework.Platform.GameEngineBackKey>();
         ScreenWidgets.Focusable(collect.Button);
         popup.buttonCollect = collect.Button;
 
