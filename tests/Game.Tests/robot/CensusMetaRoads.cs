@@ -80,6 +80,12 @@ public sealed class MetaCensus : CensusRoad
             robot.Press(KeyCode.Enter);
             robot.WaitGone("Player Management");
             Take("team equipment " + key);
+            // The carousel shows one whole view; the arrow keys still move it onto the next one.
+            var carousel = EngineObject.FindObjectOfType<Pendrix.Game.Cards.Inventory.PanelCarouselCardView>();
+            Pendrix.Game.Cards.Item shown = carousel.selectedCardView?.item;
+            robot.Press(KeyCode.RightArrow);
+            robot.WaitUntil(_ => carousel.selectedCardView?.item is { } now && now != shown, "the right arrow to move the carousel on from " + shown?.itemDefinition?.itemID);
+            Take("team equipment " + key + " moved on");
             robot.Press(KeyCode.Escape);
             robot.WaitFor("Player Management");
         }
