@@ -3,10 +3,10 @@ namespace Pendrix.Platform.Services;
 /// <summary>
 /// The desktop's ad service. No ad network is reachable from the desktop, so the game shows adverts of
 /// its own: a rewarded video is a short advert scene (<see cref="Current"/>) that the game draws full
-/// screen and moves on with <see cref="Advance"/>; it is finished once it has run for
+/// screen and moves on with <see cref="Advance"/>; it has played out once it has run for
 /// <see cref="VideoSeconds"/> of the frames that show it and of real time alike (the service pays a video only
-/// once its length has passed since the watch began, whatever pace the frames run at), and closing it earlier
-/// (<see cref="Close"/>) forfeits the reward. The
+/// once its length has passed since the watch began, whatever pace the frames run at). It then waits for the
+/// player: closing it (<see cref="Close"/>) finishes it with the reward, closing it earlier forfeits the reward. The
 /// perimeter boards show the pictures of a local folder. Nothing leaves the machine.
 /// </summary>
 public sealed class DesktopAdsService : IAdsService
@@ -20,6 +20,8 @@ public sealed class DesktopAdsService : IAdsService
         public float Length { get; init; }
         public float Elapsed { get; internal set; }
         public float Remaining => Math.Max(0f, Length - Elapsed);
+        /// <summary>It has run its length: closing it now pays the reward.</summary>
+        public bool PlayedOut => Elapsed >= Length;
         internal TimeSpan shownAt;
         internal Action<AdVideoOutcome, string> onEnded;
     }
@@ -68,19 +70,19 @@ public sealed class DesktopAdsService : IAdsService
         AdvertShown?.Invoke(Current);
     }
 
-    /// <summary>Runs the advert on by that many seconds; at its end it reports itself finished.</summary>
+    /// <summary>Runs the advert on by that many seconds, up to its end, where it waits to be closed.</summary>
     public void Advance(float seconds)
     {
         if (Current == null) return;
         // Frames that run faster than real time (a headless run) do not end the advert before its time.
-        Current.Elapsed = Math.Min(Current.Elapsed + Math.Max(0f, seconds), (float)(RealTime() - Current.shownAt).TotalSeconds);
-        if (Current.Elapsed >= Current.Length) End(AdVideoOutcome.Finished, null);
+        float elapsed = Math.Min(Current.Elapsed + Math.Max(0f, seconds), (float)(RealTime() - Current.shownAt).TotalSeconds);
+        Current.Elapsed = Math.Min(Math.Max(Current.Elapsed, elapsed), Current.Length);
     }
 
-    /// <summary>The player closes the advert: finished once it ran to its end, else closed without the reward.</summary>
+    /// <summary>The player closes the advert: finished once it played out, else closed without the reward.</summary>
     public void Close()
     {
-        if (Current != null) End(Current.Elapsed >= Current.Length ? AdVideoOutcome.Finished : AdVideoOutcome.Closed, null);
+        if (Current != null) End(Current.PlayedOut ? AdVideoOutcome.Finished : AdVideoOutcome.Closed, null);
     }
 
     /// <summary>The advert's scene went away without closing it (e.g. its screen was destroyed): a failure.</summary>

@@ -73,6 +73,7 @@ public sealed class MetaCensus : CensusRoad
         Take("team players");
         robot.Press(KeyCode.Escape);
         robot.WaitFor("Player Management");
+        int movedOn = 0;
         foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.DownArrow })
         {
             robot.Press(key);
@@ -80,9 +81,20 @@ public sealed class MetaCensus : CensusRoad
             robot.Press(KeyCode.Enter);
             robot.WaitGone("Player Management");
             Take("team equipment " + key);
+            // The carousel shows one whole view; the arrow keys still move it onto the next one, when there is one.
+            var carousel = EngineObject.FindObjectOfType<Pendrix.Game.Cards.Inventory.PanelCarouselCardView>();
+            Pendrix.Game.Cards.Item shown = carousel.selectedCardView?.item;
+            if (carousel.items.IndexOf(shown) is int at && at >= 0 && at < carousel.items.Count - 1)
+            {
+                robot.Press(KeyCode.RightArrow);
+                robot.WaitUntil(_ => carousel.selectedCardView?.item is { } now && now != shown, "the right arrow to move the carousel on from " + shown?.itemDefinition?.itemID, 600);
+                Take("team equipment " + key + " moved on");
+                movedOn++;
+            }
             robot.Press(KeyCode.Escape);
             robot.WaitFor("Player Management");
         }
+        Assert.True(movedOn > 0, "no carousel of the team had a card after its first");
         BackHome("the team");
         OpenProfile();
         Take("profile with a team");

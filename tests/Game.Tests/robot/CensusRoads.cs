@@ -30,14 +30,6 @@ public abstract class CensusRoad : RobotRoad
     /// </summary>
     static readonly (string Screen, string Kind, string Text)[] StillOpen =
     {
-        // The leaderboard's tip over its tabs has no place that cuts nothing: the title is wider than the bubble,
-        // the rows' columns lie closer than its width; it covers less there than anywhere else.
-        ("tip Win matches", "covered", "League Leaderboard"),
-        ("leaderboard [MainMenu/PopupLeaderboard]", "covered", "League Leaderboard"),
-        // The team's carousel shows its neighbours cut by its edge: the arrow keys move the focus onto them there.
-        ("team equipment", "cut by its snap view", ""),
-        // The double offer's NEW badge of a card stands 10 px into the card above it.
-        ("offer 1 [MainMenu/PopupPromotion]", "covered", "Jonas"),
     };
 
     /// <summary>Lets the screen come to rest, draws it into a picture and takes its census.</summary>

@@ -189,4 +189,31 @@ public sealed class FocusWindowInput : RobotRoad
         // Collect opens the bank's packs.
         robot.WaitUntil(s => s.FocusFrame?.Control.GetComponentInParent<Pendrix.Game.Cards.Opening.PopupPackOpen>() != null, "the packs opened by Return on Collect", 1200);
     }
+    static bool InAdvert(DrawnScreen s) => s.FocusFrame?.Control.GetComponentInParent<Pendrix.Game.Shop.Ads.GameEngineRewardedCanvas>() != null;
+
+    /// <summary>
+    /// The daily reward's advert by the keys: it opens with the focus on Keep watching, so Return at once keeps the
+    /// reward; the back key leaves it early without the reward, and the day offers it again with the focus back on
+    /// its Collect. (Collecting at the advert's end is the ads hub's test.)
+    /// </summary>
+    [WindowInputFact]
+    public void The_daily_reward_s_advert_keeps_the_reward_from_return_and_the_back_key_leaves_it_early()
+    {
+        Start();
+        TabTo("DAILY REWARDS");
+        input.Press(KeyCode.Enter);
+        robot.WaitFor("Daily Login Rewards");
+        robot.WaitFocusOn("Collect", 600);
+        robot.Step(30);
+        input.Press(KeyCode.Enter);
+        robot.WaitUntil(InAdvert, "the advert with its focus frame", 600);
+        robot.WaitFocusOn("Keep watching", 120);
+        input.Press(KeyCode.Enter);
+        robot.Step(WindowInput.AfterFrames);
+        Assert.True(InAdvert(robot.Screen) && robot.Screen.Shows("Close (no reward)"), "Return at the advert's start ended it: " + robot.Screen.Describe());
+        input.Press(KeyCode.Escape);
+        robot.WaitUntil(s => !InAdvert(s) && s.Shows("Daily Login Rewards"), "the back key to leave the advert for the daily rewards", 600);
+        robot.WaitUntil(s => s.FocusedLabel?.Contains("Collect") == true, "the focus back on the day's Collect after the advert", 600);
+        Assert.Null(EngineObject.FindObjectOfType<Pendrix.Game.Cards.Opening.PopupPackOpen>());
+    }
 }

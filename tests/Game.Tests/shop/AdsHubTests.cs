@@ -127,7 +127,7 @@ public sealed class AdsHubTests : IDisposable
     }
 
     [Fact]
-    public void TheDesktopAdvertFinishesAfterItsLengthAndClosingItEarlierForfeitsTheReward()
+    public void TheDesktopAdvertPaysWhenClosedAfterItsLengthAndClosingItEarlierForfeitsTheReward()
     {
         // Real time goes with the frames here; the advert counts whichever is slower.
         var desktop = new DesktopAdsService { VideoSeconds = 1f, RealTime = () => TimeSpan.FromSeconds(Time.UnscaledTime) };
@@ -139,7 +139,12 @@ public sealed class AdsHubTests : IDisposable
         Assert.NotNull(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());
         // Its frames wait on real time: a headless run paces them, so the hub's time-outs see its real length.
         Assert.True(OutsideWork.WaitedInFrame);
+        // Played out, it waits for the player, who collects by closing it.
         Frames(1f);
+        Assert.True(desktop.Current?.PlayedOut);
+        Assert.Empty(results);
+        desktop.Close();
+        Frames(0.2f);
         Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Finished }, results);
         Assert.Null(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());
 
@@ -174,5 +179,49 @@ public sealed class AdsHubTests : IDisposable
         consent.SetConsent(Pendrix.Game.Account.Records.ConsentComplianceType.Gdpr, false, Pendrix.Game.Framework.Analytics.TargetedAdsPermissionContext.SettingsPopup);
         consent.SetConsent(Pendrix.Game.Account.Records.ConsentComplianceType.Gdpr, true, Pendrix.Game.Framework.Analytics.TargetedAdsPermissionContext.SettingsPopup);
         Assert.Equal(new[] { false, true }, network.consents);
+    }
+
+    /// <summary>Whether the focus is on the control whose caption reads so.</summary>
+    static bool FocusReads(string caption)
+        => Pendrix.Engine.UI.Events.EventSystem.Current?.CurrentSelectedGameObject?.GetComponentsInChildren<Pendrix.Engine.UI.Text>().Any(t => t.Value == caption) == true;
+
+    static void Tap(Pendrix.Engine.Input.KeyCode key)
+    {
+        Pendrix.Engine.Input.Input.Synthetic.TapKey(key);
+        Frames(0.1f);
+    }
+
+    /// <summary>
+    /// The desktop advert by the keys: it opens with the focus on Keep watching, so Return at once never throws
+    /// the reward away; the back key leaves it early without the reward; played out, the focus is on Collect and
+    /// Return collects.
+    /// </summary>
+    [Fact]
+    public void TheAdvertsKeysNeverThrowTheRewardAwayAndReturnCollectsAtItsEnd()
+    {
+        var desktop = new DesktopAdsService { VideoSeconds = 1f, RealTime = () => TimeSpan.FromSeconds(Time.UnscaledTime) };
+        GameEngineRewardedCanvas.Connect(desktop);
+        GameEngineAds hub = Hub(desktop);
+        hub.videoTimeoutSeconds = 10f;
+        if (Pendrix.Engine.UI.Events.EventSystem.Current == null) new GameObject("EventSystem").AddComponent<Pendrix.Engine.UI.Events.EventSystem>();
+
+        var results = Show(hub, "r1", 1);
+        Frames(0.2f);
+        Assert.True(FocusReads("Keep watching"), "the advert opens with the focus on " + Pendrix.Engine.UI.Events.EventSystem.Current.CurrentSelectedGameObject?.Name);
+        Tap(Pendrix.Engine.Input.KeyCode.Enter);
+        Assert.NotNull(desktop.Current);
+        Assert.Empty(results);
+        Tap(Pendrix.Engine.Input.KeyCode.Escape);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Aborted }, results);
+        Assert.Null(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());
+
+        results = Show(hub, "r2", 1);
+        Frames(1.3f);
+        Assert.True(desktop.Current?.PlayedOut);
+        Assert.True(FocusReads("Collect"), "the played-out advert has the focus on " + Pendrix.Engine.UI.Events.EventSystem.Current.CurrentSelectedGameObject?.Name);
+        Assert.Empty(results);
+        Tap(Pendrix.Engine.Input.KeyCode.Enter);
+        Assert.Equal(new[] { GameEngineAdsRewardedVideoResult.Finished }, results);
+        Assert.Null(EngineObject.FindObjectOfType<GameEngineRewardedCanvas>());
     }
 }

@@ -122,6 +122,7 @@ public sealed class PopupDailyRewards : Menu
         if (!finished)
         {
             node.ApplyState(true);
+            FocusAgain(node);
             return;
         }
         ShowSpinner();
@@ -133,6 +134,7 @@ public sealed class PopupDailyRewards : Menu
             if (packs == null)
             {
                 node.ApplyState(true);
+                FocusAgain(node);
                 return;
             }
             node.ApplyState(false);
@@ -140,6 +142,17 @@ public sealed class PopupDailyRewards : Menu
             if (MenuManager.Current != null) MenuManager.Current.ShowPopupPackOpen(packs, _ => { if (GameEngineMisc.IsSafeToPerformOnThis(this)) UpdateTimeSpots(); }, true, -1f, false);
             else UpdateTimeSpots();
         });
+    }
+
+    /// <summary>
+    /// The day offers its button again (the video was left early or the service refused it): the focus goes back
+    /// onto it when it lies in this popup or nowhere (it moved on while the button was busy).
+    /// </summary>
+    void FocusAgain(DailyRewardsNode node)
+    {
+        if (EventSystem.Current is not { } events || node.button == null || !node.button.GameObject.ActiveInHierarchy || !node.button.Interactable) return;
+        GameObject focused = events.CurrentSelectedGameObject;
+        if (focused == null || focused.Transform.IsChildOf(Transform)) events.SetSelectedGameObject(node.button.GameObject);
     }
 
     void Simulate(string type)

@@ -187,9 +187,12 @@ public partial class MenuPlayer
     void BuildCarousel(RectTransform view)
     {
         Vector2 viewSize = new(840, 620);
-        // The carousel keeps its neighbours in view (the arrows move the focus onto them); the list shows five whole cards.
-        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), viewSize, UiKit.CardViewSize, CarouselScale, CarouselSpacing);
+        // The carousel shows its current view whole and the others only as they slide in (its neighbours stay
+        // active out of sight, so the arrows move the focus onto them); the list shows five whole cards.
+        GameEngineScrollRectSnap snap = SnapView("Carousel", view, new Vector2(0, 120), new Vector2(WholePanelsWidth(UiKit.CardViewSize.X, CarouselScale, CarouselSpacing, 0), viewSize.Y),
+            UiKit.CardViewSize, CarouselScale, CarouselSpacing);
         snap.useOcclusionCulling = true;
+        snap.keepNeighboursActive = true;
         snap.transitions.Add(new TransitionEffect { effect = TransitionEffect.Effect.Node, displacement = new(-viewSize.X, viewSize.X), value = new(0, 1) });
         panelCarouselCardView = snap.GameObject.AddComponent<PanelCarouselCardView>();
         panelCarouselCardView.scrollRectSnap = snap;

@@ -18,8 +18,10 @@ using Pendrix.Game.Ui.Style;
 /// The desktop advert scene: covers the whole window above every screen and spinner while the desktop
 /// ad service shows a rewarded video, mutes the game, runs the advert on with real time (a ball crossing
 /// a court, the game's own house advert, a bar and a countdown to the reward) and removes itself when the
-/// video ends. Its one control, the close button (also Escape, Backspace, pad B), closes the advert:
-/// before its end the reward is forfeited. An overlay destroyed while its advert runs reports a failure.
+/// video ends. It owns the keys, the pad and the pointer: the focus starts on "Keep watching", which Return
+/// presses without harm, and once the advert has played out that button reads "Collect" and ends it with the
+/// reward. "Close (no reward)" and the back key (Escape, Backspace, pad B) close it earlier, which forfeits the
+/// reward; once it has played out the back key collects too. An overlay destroyed while its advert runs reports a failure.
 /// </summary>
 public sealed class GameEngineRewardedCanvas : Behaviour
 {
@@ -30,8 +32,8 @@ public sealed class GameEngineRewardedCanvas : Behaviour
     GameObject previousSelected;
     float previousVolume;
     Image fill, ball;
-    Text countdown, closeLabel;
-    Button close;
+    Text countdown, closeLabel, watchLabel;
+    Button close, watch;
 
     /// <summary>Opens the scene whenever the desktop service shows an advert; repeating it changes nothing.</summary>
     public static void Connect(DesktopAdsService service)
@@ -80,19 +82,30 @@ public sealed class GameEngineRewardedCanvas : Behaviour
         tagText.RectTransform.Stretch();
 
         (Image track, Image barFill) = UiKit.ProgressBar("Progress", root, 0f, Palette.Primary);
-        track.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1280, 24));
+        track.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1280, 24));
         fill = barFill;
         countdown = UiKit.Line("Countdown", root, "", TypeSize.Body, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        countdown.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1280, 48));
+        countdown.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(1280, 48));
 
-        ButtonParts parts = UiKit.SecondaryButton("ButtonClose", root, Translate("Close"), 480);
+        // The focus starts on the button that keeps the reward: Return at once never throws it away.
+        ButtonParts keep = UiKit.PrimaryButton("ButtonWatch", root, Translate("Keep watching"), 480, "UISubmit");
+        keep.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(480, Shape.PrimaryButtonHeight));
+        watch = keep.Button;
+        watchLabel = keep.Caption;
+        watch.OnClick.AddListener(OnClickWatch);
+        UiKit.Focusable(watch);
+
+        ButtonParts parts = UiKit.SecondaryButton("ButtonClose", root, Translate("Close"), 480, "UICancel");
         parts.Rect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -48), new Vector2(480, Shape.SecondaryButtonHeight));
         close = parts.Button;
         closeLabel = parts.Caption;
         close.OnClick.AddListener(OnClickClose);
         UiKit.Focusable(close);
-        // The close button stays over whatever the advert adds.
+        // The buttons stay over whatever the advert adds.
         close.GameObject.AddComponent<GameEngineBannerCanvas>();
+        watch.GameObject.AddComponent<GameEngineBannerCanvas>();
+        // Over every screen it is the top group for the keys, the pad and the pointer.
+        root.GameObject.AddComponent<NavigationScope>().FirstSelected = watch;
         Refresh();
     }
 
@@ -115,7 +128,10 @@ public sealed class GameEngineRewardedCanvas : Behaviour
             Remove();
             return;
         }
-        if (close != null && EventSystem.Current is { } events && events.CurrentSelectedGameObject != close.GameObject) events.SetSelectedGameObject(close.GameObject);
+        // Nothing under the advert takes the focus meanwhile.
+        if (watch != null && EventSystem.Current is { } events && events.CurrentSelectedGameObject is var selected
+            && (selected == null || !selected.Transform.IsChildOf(Transform) || !selected.ActiveInHierarchy))
+            events.SetSelectedGameObject(watch.GameObject);
         bool back = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(0, GamepadButton.East);
         // The advert runs its length in real time: a headless run's frames keep pace with it meanwhile, so the
         // hub's own time-outs (counted in frames) see the advert's real length.
@@ -136,13 +152,25 @@ public sealed class GameEngineRewardedCanvas : Behaviour
         float share = advert.Length <= 0f ? 1f : Math.Clamp(advert.Elapsed / advert.Length, 0f, 1f);
         UiKit.SetProgress(fill, share);
         int left = (int)MathF.Ceiling(advert.Remaining);
-        countdown.Value = left > 0 ? string.Format(Translate("Reward in {0} s"), left) : Translate("Reward earned");
-        closeLabel.Value = left > 0 ? Translate("Close (no reward)") : Translate("Close");
+        bool done = advert.PlayedOut;
+        countdown.Value = done ? Translate("Reward earned") : string.Format(Translate("Reward in {0} s"), Math.Max(1, left));
+        closeLabel.Value = Translate("Close (no reward)");
+        watchLabel.Value = done ? Translate("Collect") : Translate("Keep watching");
+        // Once it has played out the one way on is to collect.
+        if (close.GameObject.ActiveSelf == done) close.GameObject.SetActive(!done);
         // The ball crosses the court and back once a second.
         float phase = advert.Elapsed % 2f;
         float x = (phase < 1f ? phase : 2f - phase) * 1100f - 550f;
         float y = MathF.Abs(MathF.Sin(advert.Elapsed * MathF.PI)) * 180f - 160f;
         ball.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(56, 56));
+    }
+
+    /// <summary>Before the end the advert runs on; once it has played out the button collects.</summary>
+    void OnClickWatch()
+    {
+        if (service?.Current != advert || !advert.PlayedOut) return;
+        service.Close();
+        Remove();
     }
 
     void OnClickClose()

@@ -325,8 +325,9 @@ public sealed class PromotionTemplateSingleDetailedCompare : PromotionTemplate
 
     protected override void BuildLayout(RectTransform root, Vector2 size)
     {
-        contentTop = new[] { Area("ContentTop", root, new Vector2(0.5f, 0.5f), new Vector2(220, 170), 6, 140) };
-        contentBottom = new[] { Area("ContentBottom", root, new Vector2(0.5f, 0.5f), new Vector2(220, -20), 6, 140) };
+        // The rows' pitch leaves room for a card's NEW badge, which stands above its card's top edge.
+        contentTop = new[] { Area("ContentTop", root, new Vector2(0.5f, 0.5f), new Vector2(220, 182), 6, 140) };
+        contentBottom = new[] { Area("ContentBottom", root, new Vector2(0.5f, 0.5f), new Vector2(220, -34), 6, 140) };
         detailedItemViews = new[]
         {
             DetailedView("DetailedItemView0", root, new Vector2(0.5f, 0.5f), new Vector2(-540, 150)),

@@ -220,15 +220,15 @@ public class FTUEMask : Behaviour
     }
 
     [NonCopied] bool bubbleMovedClear;
-    [NonCopied] (Rect window, Rect bubble, Rect screen) clearFor;
+    [NonCopied] (Rect window, Rect bubble, Rect screen, int obstacles) clearFor;
     [NonCopied] Vector2 clearShift;
 
     /// <summary>
     /// Keeps the bubble from cutting across what its screen shows: where its place covers a text or a control (a
-    /// title, a back button) or part of the framed window, it moves to the place beside the window, on the screen,
-    /// that covers the least of them, nearest the window: a text or a control cut by the bubble's edge counts three
-    /// times one it hides whole, and the window is never covered. The place is looked for again when the window or
-    /// the bubble's own place moves.
+    /// title, a back button) or part of the framed window, it moves to the place on the screen that cuts the fewest
+    /// of them, then covers the fewest, nearest the window: a text or a control cut by the bubble's edge reads
+    /// broken, one it hides whole is only out of sight while the tip shows, and the window is never covered. The
+    /// place is looked for again when the window, the bubble's own place or what the screen shows moves.
     /// </summary>
     public void KeepBubbleClear()
     {
@@ -236,13 +236,17 @@ public class FTUEMask : Behaviour
         if (speechBubble.Root is not RectTransform root || ReferenceEquals(root, speechBubble) || speechBubble.Parent is not Transform parent) return;
         Rect window = InRoot(root, rectTransform);
         Rect bubble = InRoot(root, speechBubble);
-        (Rect, Rect, Rect) key = (window, bubble, root.Rect);
+        // What the bubble must keep clear of is its own screen's (the screens under it lie under its dimmer); a
+        // list's rows that come in or move after the tip opened move the bubble again.
+        Transform screen = GetComponentInParent<GameEngineMenu>()?.Transform ?? root;
+        List<Rect> obstacles = Obstacles(root, screen);
+        var places = new HashCode();
+        foreach (Rect o in obstacles) places.Add(o);
+        (Rect, Rect, Rect, int) key = (window, bubble, root.Rect, places.ToHashCode());
         if (key != clearFor)
         {
             clearFor = key;
-            // What the bubble must keep clear of is its own screen's (the screens under it lie under its dimmer).
-            Transform screen = GetComponentInParent<GameEngineMenu>()?.Transform ?? root;
-            clearShift = ClearShift(bubble, window, root.Rect, Obstacles(root, screen));
+            clearShift = ClearShift(bubble, window, root.Rect, obstacles);
         }
         bubbleMovedClear = clearShift != Vector2.Zero;
         if (!bubbleMovedClear) return;
@@ -285,16 +289,23 @@ public class FTUEMask : Behaviour
     }
 
     /// <summary>
-    /// How far the bubble must move to cover the least of the obstacles (and none of the window) with the whole of
-    /// it on the screen, from places along the four sides of the window; zero when its own place covers none.
+    /// How far the bubble must move to cut none of the obstacles (and cover none of the window) with the whole of
+    /// it on the screen; zero when its own place cuts none. A text or control wholly under the bubble is out of
+    /// sight for the tip's moment, one cut by its edge reads broken: the places tried lie along the four sides of the
+    /// window and then on a grid over the whole screen, and the one that cuts fewest (then covers fewest) nearest
+    /// the window wins.
     /// </summary>
     internal static Vector2 ClearShift(Rect bubble, Rect window, Rect screen, List<Rect> obstacles)
     {
-        float Cost(Rect b)
+        // Counting stops once past the limit: such a place loses anyway.
+        float Cost(Rect b, float limit = float.MaxValue)
         {
-            float cost = b.Overlaps(window) ? 1000f : 0f;
+            float cost = b.Overlaps(window) ? WindowCost : 0f;
             foreach (Rect o in obstacles)
-                if (b.Overlaps(o)) cost += o.X >= b.X && o.Y >= b.Y && o.XMax <= b.XMax && o.YMax <= b.YMax ? 1f : 3f;
+            {
+                if (cost > limit) break;
+                if (b.Overlaps(o)) cost += o.X >= b.X && o.Y >= b.Y && o.XMax <= b.XMax && o.YMax <= b.YMax ? 1f : CutCost;
+            }
             return cost;
         }
         if (Cost(bubble) == 0f) return Vector2.Zero;
@@ -312,20 +323,33 @@ public class FTUEMask : Behaviour
             places.Add(new Vector2(window.XMax + gap, y));
             places.Add(new Vector2(window.X - gap - w, y));
         }
-        // The own place is left only for one that covers less; among equals, the nearest the window wins.
+        // The own place is left only for one that cuts or covers less; among equals, the nearest the window wins.
         Vector2 best = new(bubble.X, bubble.Y);
         (float cost, float distance) bestScore = (Cost(bubble), float.MaxValue);
         bool moved = false;
-        foreach (Vector2 p in places)
+        void Try(Vector2 p)
         {
             var b = new Rect(Math.Clamp(p.X, lowX, highX), Math.Clamp(p.Y, lowY, highY), w, h);
             float dx = MathF.Max(0f, MathF.Max(window.X - b.XMax, b.X - window.XMax)), dy = MathF.Max(0f, MathF.Max(window.Y - b.YMax, b.Y - window.YMax));
-            (float cost, float distance) score = (Cost(b), dx * dx + dy * dy);
+            (float cost, float distance) score = (Cost(b, bestScore.cost), dx * dx + dy * dy);
             if (score.cost < bestScore.cost || (moved && score.cost == bestScore.cost && score.distance < bestScore.distance))
                 (best, bestScore, moved) = (new Vector2(b.X, b.Y), score, true);
         }
+        foreach (Vector2 p in places) Try(p);
+        // Beside the window every place cuts something: a list's rows and columns leave narrow gaps between their
+        // texts, and a grid over the screen fine enough finds them.
+        if (bestScore.cost >= CutCost)
+            for (float y = lowY; y <= highY + 0.5f; y += GridStep)
+                for (float x = lowX; x <= highX + 0.5f; x += GridStep)
+                    Try(new Vector2(x, y));
         return best - new Vector2(bubble.X, bubble.Y);
     }
+
+    /// <summary>What a place of the bubble costs for covering the window and for each obstacle its edge cuts (one it covers whole costs 1).</summary>
+    const float WindowCost = 100000f, CutCost = 100f;
+
+    /// <summary>Step of the grid of places over the screen, in the root's units.</summary>
+    const float GridStep = 8f;
 
     /// <summary>How far a span must move to lie between two bounds; a span wider than the room keeps its start inside.</summary>
     internal static float Shift(float start, float end, float low, float high)

@@ -36,6 +36,11 @@ public class GameEngineScrollRectSnap : Behaviour, IBeginDragHandler, IEndDragHa
     public bool infinitelyScroll;
     public float infiniteScrollingEndSpacing;
     public bool useOcclusionCulling;
+    /// <summary>
+    /// With culling, the panels beside the one it rests on stay active when they lie outside the view: its mask
+    /// draws nothing of them, but the arrow keys can still move the focus onto them (and the view follows).
+    /// </summary>
+    public bool keepNeighboursActive;
     public int startingPanel;
     public bool swipeGestures = true;
     public float minimumSwipeSpeed;
@@ -369,7 +374,7 @@ public class GameEngineScrollRectSnap : Behaviour, IBeginDragHandler, IEndDragHa
         float d = Axis == 0 ? DisplacementFromCenter(i).X : DisplacementFromCenter(i).Y;
         float view = Axis == 0 ? ViewWidth : ViewHeight;
         float k = Axis == 0 ? panel.rectTransform.LocalScale.X : panel.rectTransform.LocalScale.Y;
-        bool visible = MathF.Abs(d) <= view / 2 + ScaledPanelSize * k / 2;
+        bool visible = MathF.Abs(d) <= view / 2 + ScaledPanelSize * k / 2 || keepNeighboursActive && Math.Abs(i - TargetPanel) <= 1;
         if (panel.scrollRectSnapNode != null) panel.scrollRectSnapNode.OnOcclusionCulling(visible, i);
         else if (panel.rectTransform.GameObject.ActiveSelf != visible) panel.rectTransform.GameObject.SetActive(visible);
     }
