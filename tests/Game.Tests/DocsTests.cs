@@ -10,7 +10,7 @@ namespace Pendrix.Game.Tests;
 /// </summary>
 public class DocsTests
 {
-    static string Root()
+    internal static string Root()
     {
         string dir = AppContext.BaseDirectory;
         while (dir != null && !File.Exists(Path.Combine(dir, "Pendrix.sln"))) dir = Path.GetDirectoryName(dir);
@@ -46,9 +46,9 @@ public class DocsTests
     public void TheReadmeStartsWithTheCommandsCiRuns()
     {
         string[] ci = Read(".ci", "run").Split('\n');
-        string test = ci.Select(l => l.Trim()).FirstOrDefault(l => Regex.IsMatch(l, @"^(xvfb-run -a )?dotnet test "));
+        string test = ci.Select(l => l.Trim()).FirstOrDefault(l => Regex.IsMatch(l, @"^((xvfb-run -a )?dotnet test |tools/test\b)"));
         string run = ci.Select(l => l.Trim()).FirstOrDefault(l => Regex.IsMatch(l, @"^(xvfb-run -a )?dotnet run --project src/Pendrix "));
-        Assert.True(test != null && run != null, ".ci/run no longer has a 'dotnet test' line and a 'dotnet run --project src/Pendrix' line");
+        Assert.True(test != null && run != null, ".ci/run no longer has a test line ('tools/test' or 'dotnet test') and a 'dotnet run --project src/Pendrix' line");
 
         RegexMatch block = Regex.Match(Read("README.md"), @"\A# [^\n]*\n+```[^\n]*\n(?<body>.*?)\n```", RegexOptions.Singleline);
         Assert.True(block.Success, "README.md must open with its title and a code block of the two set-up commands");
@@ -58,6 +58,7 @@ public class DocsTests
 
     [Theory]
     [InlineData("xvfb-run -a dotnet test Pendrix.sln -c Release --no-build -m:1 --blame-hang-timeout 10m 2>&1 | tee \"$log\"", "dotnet test Pendrix.sln -c Release -m:1")]
+    [InlineData("tools/test --no-build --blame-hang-timeout 10m 2>&1 | tee \"$log\"", "tools/test")]
     [InlineData("xvfb-run -a dotnet run --project src/Pendrix -c Release --no-build -- --frames 300 --screenshot \"$shot\" > \"$PENDRIX_DATA/run.log\" 2>&1", "dotnet run --project src/Pendrix -c Release")]
     public void CiLinesAreReducedToWhatAPersonTypes(string ciLine, string typed) => Assert.Equal(typed, AsTyped(ciLine));
 
@@ -66,7 +67,7 @@ public class DocsTests
         => Regex.Matches(Read(file), @"case ""(--[a-z][a-z0-9-]*)""").Select(m => m.Groups[1].Value).ToHashSet();
 
     /// <summary>Options of the tools the pages show around the programs (dotnet's own, xvfb-run's), which no parser of ours knows.</summary>
-    static readonly HashSet<string> ToolOptions = new() { "--project", "--no-build", "--filter", "--blame-hang-timeout" };
+    static readonly HashSet<string> ToolOptions = new() { "--project", "--no-build", "--filter", "--blame-hang-timeout", "--logger" };
 
     [Fact]
     public void EveryOptionThePagesNameExists()
