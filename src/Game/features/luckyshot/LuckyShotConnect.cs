@@ -15,6 +15,7 @@ using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Screens.Gamemode;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Wires the lucky shot into the game: the stadium's side game, the stadium it plays in, the player's
@@ -44,7 +45,7 @@ public static class LuckyShotConnect
         LuckyShot.AttemptFinished += Print;
         Pendrix.Engine.Core.EngineRuntime.Resetting -= Forget;
         Pendrix.Engine.Core.EngineRuntime.Resetting += Forget;
-        MatchScreens.otherAutoplayRoad = () => AutoplayLuckyShot;
+        SlotChain.Wrap(ref MatchScreens.otherAutoplayRoad, typeof(LuckyShotConnect), other => () => AutoplayLuckyShot || (other?.Invoke() ?? false));
         MatchScreens.ScreensBuilt -= AddAutoplay;
         MatchScreens.ScreensBuilt += AddAutoplay;
     }
