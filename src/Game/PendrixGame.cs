@@ -101,10 +101,10 @@ public static class PendrixGame
         };
         PanelStars.maxOverallSkill = () => Team.GetMaxOverallSkill();
         LineUpConfiguration.maxPlayers = () => Team.MaxPlayers;
-        HUD.pauseMenuBuilder = MenuPause.Build;
-        HUD.lineUpBuilder = MenuLineUp.Build;
-        HUD.tutorLineUpBuilder = PanelPlayerLineUp.BuildForTutor;
-        HUD.summaryMenuBuilder = MenuSummary.Build;
+        PresentationSlots.pauseMenuBuilder = MenuPause.Build;
+        PresentationSlots.lineUpBuilder = MenuLineUp.Build;
+        PresentationSlots.tutorLineUpBuilder = PanelPlayerLineUp.BuildForTutor;
+        PresentationSlots.summaryMenuBuilder = MenuSummary.Build;
         GameEngineServices.playRecordableAudioClip = (clip, volume) => Game.PlayRecordableAudioClip(clip?.Name, System.Numerics.Vector3.Zero, volume);
 
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;

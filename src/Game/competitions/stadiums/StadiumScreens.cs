@@ -42,7 +42,7 @@ public static class StadiumScreens
         MatchSessionServices.stadiumSurface = id => StadiumManager.Instantiated() && StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration is { } c
             ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
         // The stadium preview is labelled with the chosen court's name and its fans.
-        Pendrix.Game.Presentation.Stadium.StadiumSpectate.SelectedStadium = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium?.stadiumConfiguration is { } chosen
+        Pendrix.Game.Presentation.PresentationSlots.SelectedStadium = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium?.stadiumConfiguration is { } chosen
             ? (chosen.Name, chosen.GetFans()) : null;
         StadiumManager.playWithFriendsActive = () => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
         MatchScreens.ScreensBuilt -= AddTo;
