@@ -55,7 +55,7 @@ public static class PlayWithFriendsScreens
         MatchScreens.ScreensBuilt -= AddGameMode;
         MatchScreens.ScreensBuilt += AddGameMode;
         SlotChain.Wrap(ref MatchScreens.otherAutoplayRoad, typeof(PlayWithFriendsScreens), other => () => AutoplayRoad || (other?.Invoke() ?? false));
-        MenuPlayWithFriends.autoplayCode = () => (GameEngineServices.autoplay?.IsActive ?? false) ? OnlineMatchmaking.AutoplayFriends?.Code : null;
+        OnlineSlots.autoplayCode = () => (GameEngineServices.autoplay?.IsActive ?? false) ? OnlineMatchmaking.AutoplayFriends?.Code : null;
         MenuMatch.teamsBuilt = BalanceTeams;
         MenuMatch.backing = () => { if (Active) PlayWithFriendsManager.Instance.StopPlayWithFriends(true); };
         MenuMatchResult.closing = RestoreTeams;

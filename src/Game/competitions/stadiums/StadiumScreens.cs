@@ -90,7 +90,7 @@ public static class StadiumScreens
         menuStadium.GameObject.AddComponent<AutoplayStadium>();
         registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(menuStadium.GameObject).ToArray();
         // The creator of a friends match picks its court here; Play and Back return to the friends screen.
-        MenuPlayWithFriends.showStadiumScreen = () => { if (menuStadium != null) registry.ShowMenu(menuStadium, new MenuParameters { setPrevious = true }); };
+        OnlineSlots.showStadiumScreen = () => { if (menuStadium != null) registry.ShowMenu(menuStadium, new MenuParameters { setPrevious = true }); };
         MenuGameMode gameMode = registry.menuGameMode;
         if (gameMode == null) return;
         Action<string> inner = gameMode.openMode;
