@@ -127,7 +127,7 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
-        GameEngineItemRegistry.create = () => Items.Instance;
+        AccountSlots.createItemRegistry = () => Items.Instance;
         PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Shop.Piggy.PiggyBankAccountFeature(), new Pendrix.Game.Shop.ShopUserDataFeature(), new Pendrix.Game.Shop.Promotions.PromotionAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature(), new Pendrix.Game.Features.Luckyshot.LuckyShotConnect.AccountFeature(), new Pendrix.Game.Features.Dailygames.DailyGamesConnect.AccountFeature(), new Pendrix.Game.Features.Challenges.CommunityChallengesConnect.AccountFeature() };
         Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
         Pendrix.Game.Features.Matchthree.MatchThreeConnect.Connect();
