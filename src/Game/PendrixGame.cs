@@ -94,13 +94,13 @@ public static class PendrixGame
         };
         GameEngineServices.applySimulatedMatch = ApplySimulatedMatch;
         ButtonPurchase.prices = new CatalogPurchasePrices();
-        CardTeams.own = () => TeamManager.Instantiated() ? CardTeamLink.For(TeamManager.Instance.TeamOwn) : null;
-        CardViewBase.onRankUp = rank =>
+        CardsSlots.ownCardTeam = () => TeamManager.Instantiated() ? CardTeamLink.For(TeamManager.Instance.TeamOwn) : null;
+        CardsSlots.onRankUp = rank =>
         {
             if (RankManager.Instantiated()) RankManager.Instance.AddRankEvaluationToHandleOnConditions(rank);
         };
-        PanelStars.maxOverallSkill = () => Team.GetMaxOverallSkill();
-        LineUpConfiguration.maxPlayers = () => Team.MaxPlayers;
+        CardsSlots.maxOverallSkill = () => Team.GetMaxOverallSkill();
+        CardsSlots.maxPlayers = () => Team.MaxPlayers;
         PresentationSlots.pauseMenuBuilder = MenuPause.Build;
         PresentationSlots.lineUpBuilder = MenuLineUp.Build;
         PresentationSlots.tutorLineUpBuilder = PanelPlayerLineUp.BuildForTutor;

@@ -36,7 +36,7 @@ public static class ShopAccountFeature
         MenuManager.insufficientFundsShop = (funds, onClose) => ShowShop(PopupShop.TabGems, funds, onClose);
         // The team screen and the victory-pack popup send a shortage to the same shop.
         Pendrix.Game.Screens.Player.MenuPlayer.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
-        Pendrix.Game.Cards.Opening.PopupCardPack.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
+        Pendrix.Game.Cards.CardsSlots.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
         Pendrix.Game.Screens.Player.PopupAvatar.purchaseAvatar = PurchaseAvatar;
     }
 

@@ -38,7 +38,7 @@ public static class StadiumScreens
         MatchSessionServices.selectedStadiumId = () => StadiumManager.Instantiated() ? StadiumManager.Instance.selectedStadium?.stadiumConfiguration?.ID : null;
         MatchSessionServices.selectStadium = id => StadiumManager.Instance.SelectStadiumByID(id);
         MatchSessionServices.stadiumScene = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.GetStadium() : null;
-        Pendrix.Game.Cards.Packs.CardPackContentPOExtension.stadiumName = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.Name : null;
+        Pendrix.Game.Cards.CardsSlots.stadiumName = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.Name : null;
         MatchSessionServices.stadiumSurface = id => StadiumManager.Instantiated() && StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration is { } c
             ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
         // The stadium preview is labelled with the chosen court's name and its fans.

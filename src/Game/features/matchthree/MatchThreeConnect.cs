@@ -18,6 +18,7 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
 using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// Wires the match-three mode into the game: the player's record and tries from the account, the
@@ -63,7 +64,7 @@ public static class MatchThreeConnect
         MatchScreens.ScreensBuilt -= AddGameMode;
         MatchScreens.ScreensBuilt += AddGameMode;
         SlotChain.Wrap(ref MatchScreens.otherAutoplayRoad, typeof(MatchThreeConnect), other => () => AutoplayMatchThree || (other?.Invoke() ?? false));
-        SlotChain.Wrap(ref CardPackContent.isDailyGameEligible, typeof(MatchThreeConnect), dailyGame => game => (game == MatchThreeManager.dailyGameSubTypeMatchThree && MatchThreeManager.Instance.IsEligible()) || (dailyGame?.Invoke(game) ?? false));
+        SlotChain.Wrap(ref CardsSlots.isDailyGameEligible, typeof(MatchThreeConnect), dailyGame => game => (game == MatchThreeManager.dailyGameSubTypeMatchThree && MatchThreeManager.Instance.IsEligible()) || (dailyGame?.Invoke(game) ?? false));
         Framework.Settings.GameMode.ModeSet -= ClearTriggered;
         Framework.Settings.GameMode.ModeSet += ClearTriggered;
         MenuMatchThree.TryFinished -= Print;
