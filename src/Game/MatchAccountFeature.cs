@@ -33,7 +33,7 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
     {
         MatchSessionServices.execute = Execute;
         // Eggs show once the tutorial's scripted matches are over.
-        GameEasterEgg.canPlay = () => !Account.Tutorial.TutorialManager.Instantiated() || Account.Tutorial.TutorialManager.Instance.DidCompleteMatchSteps();
+        MatchSessionServices.easterEggCanPlay = () => !Account.Tutorial.TutorialManager.Instantiated() || Account.Tutorial.TutorialManager.Instance.DidCompleteMatchSteps();
         MatchSessionServices.loggedIn = () => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn();
         MatchSessionServices.login = Login;
         MatchSessionServices.writePlayerEvent = (name, body) =>

@@ -86,8 +86,8 @@ public static class PendrixGame
         Screens.Options.PopupOptions.autoplay = new OptionsAutoplayLink();
         GameEngineServices.isLastMatchWin = () => MatchManager.Instantiated() && MatchManager.Instance.IsLastMatchWin();
         GameEngineServices.tutorialStadiumScene = () => GameProfile.Instance.sceneNameTutorial is { Length: > 0 } name ? name : StadiumScene.Name;
-        TutorMode.isGameplayStepDisabled = TutorialManager.IsGameplayStepDisabled;
-        TutorMode.completeGameTutorial = () => TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial);
+        MatchSessionServices.isGameplayStepDisabled = TutorialManager.IsGameplayStepDisabled;
+        MatchSessionServices.completeGameTutorial = () => TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial);
         GameEngineServices.pauseFriendsAvatarDownloading = pause =>
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;

@@ -35,7 +35,7 @@ public static class LuckyShotConnect
 
     public static void Connect()
     {
-        LuckyShotFlow.createGame = g =>
+        MatchSessionServices.createLuckyShotGame = g =>
         {
             var game = new LuckyShot(g);
             if (AutoplayLuckyShot && AutoplayLuckyShotPicture.Active) g.GameObject.AddComponent<AutoplayLuckyShotPicture>().luckyShot = game;
