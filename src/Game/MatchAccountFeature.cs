@@ -33,7 +33,7 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
     {
         MatchSessionServices.execute = Execute;
         // Eggs show once the tutorial's scripted matches are over.
-        GameEasterEgg.canPlay = () => !Account.Tutorial.TutorialManager.Instantiated() || Account.Tutorial.TutorialManager.Instance.DidCompleteMatchSteps();
+        MatchSessionServices.easterEggCanPlay = () => !Account.Tutorial.TutorialManager.Instantiated() || Account.Tutorial.TutorialManager.Instance.DidCompleteMatchSteps();
         MatchSessionServices.loggedIn = () => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn();
         MatchSessionServices.login = Login;
         MatchSessionServices.writePlayerEvent = (name, body) =>
@@ -45,7 +45,7 @@ public sealed class MatchAccountFeature : IPlayerAccountFeature
         GameMode.ModeSet -= ApplyGameMode;
         GameMode.ModeSet += ApplyGameMode;
         // "PlayerLogin" carries (and takes off the device) the stored state of an unfinished match.
-        PlayerAccountLoginFacts.localGameState = clear => MatchManager.Instance?.GetLocalGameState(clear);
+        AccountSlots.localGameState = clear => MatchManager.Instance?.GetLocalGameState(clear);
     }
 
     static void Execute(string functionName, object request, Type resultType, Action<object> onResult, Action<MatchSessionError> onError)

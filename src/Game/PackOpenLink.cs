@@ -9,6 +9,7 @@ using Pendrix.Game.Competitions.Leagues;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Engine.Core;
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// What the pack opening asks of the higher rooms: the mission packs' box, whether missions show, a rank-up
@@ -20,16 +21,16 @@ public static class PackOpenLink
 
     public static void Connect()
     {
-        PopupPackOpen.missionPackType = MissionsManager.GetPackTypeForPackOpen;
-        PopupPackOpen.canShowMissions = () => !MissionsManager.Instantiated() || MissionsManager.Instance.CanShowMissions();
-        PopupPackOpen.requestPiggyBank = () => MenuManager.Current?.RequestAction(new RequestAction
+        CardsSlots.missionPackType = MissionsManager.GetPackTypeForPackOpen;
+        CardsSlots.canShowMissions = () => !MissionsManager.Instantiated() || MissionsManager.Instance.CanShowMissions();
+        CardsSlots.requestPiggyBank = () => MenuManager.Current?.RequestAction(new RequestAction
         {
             Action = "MenuNavigation",
             Parameters = new Dictionary<string, object> { ["Menu"] = "PiggyBank" },
         });
-        PackOpenSequencer.rankUpRankOf = pack => (pack as RankUpCardPack)?.PlayerRank;
-        PackOpenDescription.levelOf = pack => (pack as RankUpCardPack)?.PlayerRank;
-        PackOpenSequencer.unlockedContentOf = Unlocks;
+        CardsSlots.rankUpRankOf = pack => (pack as RankUpCardPack)?.PlayerRank;
+        CardsSlots.packLevelOf = pack => (pack as RankUpCardPack)?.PlayerRank;
+        CardsSlots.unlockedContentOf = Unlocks;
         MainMenuScreens.built -= AddAutoplay;
         MainMenuScreens.built += AddAutoplay;
     }

@@ -86,25 +86,25 @@ public static class PendrixGame
         Screens.Options.PopupOptions.autoplay = new OptionsAutoplayLink();
         GameEngineServices.isLastMatchWin = () => MatchManager.Instantiated() && MatchManager.Instance.IsLastMatchWin();
         GameEngineServices.tutorialStadiumScene = () => GameProfile.Instance.sceneNameTutorial is { Length: > 0 } name ? name : StadiumScene.Name;
-        TutorMode.isGameplayStepDisabled = TutorialManager.IsGameplayStepDisabled;
-        TutorMode.completeGameTutorial = () => TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial);
+        MatchSessionServices.isGameplayStepDisabled = TutorialManager.IsGameplayStepDisabled;
+        MatchSessionServices.completeGameTutorial = () => TutorialManager.Instance.CompleteStep(TutorialManager.StepType.GameTutorial);
         GameEngineServices.pauseFriendsAvatarDownloading = pause =>
         {
             if (PlayerAccount.Instantiated()) PlayerAccount.Instance.pauseFriendsAvatarDownloading = pause;
         };
         GameEngineServices.applySimulatedMatch = ApplySimulatedMatch;
         ButtonPurchase.prices = new CatalogPurchasePrices();
-        CardTeams.own = () => TeamManager.Instantiated() ? CardTeamLink.For(TeamManager.Instance.TeamOwn) : null;
-        CardViewBase.onRankUp = rank =>
+        CardsSlots.ownCardTeam = () => TeamManager.Instantiated() ? CardTeamLink.For(TeamManager.Instance.TeamOwn) : null;
+        CardsSlots.onRankUp = rank =>
         {
             if (RankManager.Instantiated()) RankManager.Instance.AddRankEvaluationToHandleOnConditions(rank);
         };
-        PanelStars.maxOverallSkill = () => Team.GetMaxOverallSkill();
-        LineUpConfiguration.maxPlayers = () => Team.MaxPlayers;
-        HUD.pauseMenuBuilder = MenuPause.Build;
-        HUD.lineUpBuilder = MenuLineUp.Build;
-        HUD.tutorLineUpBuilder = PanelPlayerLineUp.BuildForTutor;
-        HUD.summaryMenuBuilder = MenuSummary.Build;
+        CardsSlots.maxOverallSkill = () => Team.GetMaxOverallSkill();
+        CardsSlots.maxPlayers = () => Team.MaxPlayers;
+        PresentationSlots.pauseMenuBuilder = MenuPause.Build;
+        PresentationSlots.lineUpBuilder = MenuLineUp.Build;
+        PresentationSlots.tutorLineUpBuilder = PanelPlayerLineUp.BuildForTutor;
+        PresentationSlots.summaryMenuBuilder = MenuSummary.Build;
         GameEngineServices.playRecordableAudioClip = (clip, volume) => Game.PlayRecordableAudioClip(clip?.Name, System.Numerics.Vector3.Zero, volume);
 
         GameEngineAccountEvents.serverClock = () => GameEnginePlayerAccount.serverTimeUTC;
@@ -127,7 +127,7 @@ public static class PendrixGame
         PlayerAccount.ConnectContentHooks();
         Online.OnlineTemplates.Register();
         Items.AddDefinitionClasses();
-        GameEngineItemRegistry.create = () => Items.Instance;
+        AccountSlots.createItemRegistry = () => Items.Instance;
         PlayerAccount.features = new IPlayerAccountFeature[] { new TutorialAccountFeature(), new ItemAccountFeature(), new TeamAccountFeature(), new SegmentsManager.AccountFeature(), new CompetitionsAccountFeature(), new Pendrix.Game.Competitions.Seasons.SeasonsAccountFeature(), new PackAccountFeature(), new MatchAccountFeature(), new Pendrix.Game.Features.Missions.MissionsAccountFeature(), new AdsAccountFeature(), new Pendrix.Game.Shop.Piggy.PiggyBankAccountFeature(), new Pendrix.Game.Shop.ShopUserDataFeature(), new Pendrix.Game.Shop.Promotions.PromotionAccountFeature(), new Pendrix.Game.Features.Matchthree.MatchThreeConnect.AccountFeature(), new Pendrix.Game.Features.Luckyshot.LuckyShotConnect.AccountFeature(), new Pendrix.Game.Features.Dailygames.DailyGamesConnect.AccountFeature(), new Pendrix.Game.Features.Challenges.CommunityChallengesConnect.AccountFeature() };
         Pendrix.Game.Features.Luckyshot.LuckyShotConnect.Connect();
         Pendrix.Game.Features.Matchthree.MatchThreeConnect.Connect();

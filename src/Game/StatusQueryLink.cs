@@ -1,6 +1,7 @@
 namespace Pendrix.Game;
 
 using Newtonsoft.Json.Linq;
+using Pendrix.Game.Account;
 using Pendrix.Game.Account.Segments;
 using Pendrix.Game.Cards;
 using Pendrix.Game.Framework.Settings;
@@ -19,7 +20,7 @@ public static class StatusQueryLink
             if (moment == null) queries.Reset();
             else queries.OnMatch(moment.Value);
         };
-        QueryManager.buildGame = () =>
+        AccountSlots.statusQueryGame = () =>
         {
             Global root = Global.global;
             if (root == null) return null;
@@ -27,9 +28,9 @@ public static class StatusQueryLink
             root.Query(part);
             return new QueryGame { scoreOwn = part.queryGame.scoreOwn, scoreOpponent = part.queryGame.scoreOpponent };
         };
-        QueryManager.matchTier = () => MatchManager.Instantiated() ? MatchManager.Instance.GetMatchConfiguration()?.Tier ?? 0 : 0;
-        QueryManager.spectating = () => GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.Spectate;
-        QueryManager.buildTeam = (own, queryTeam) =>
+        AccountSlots.statusQueryMatchTier = () => MatchManager.Instantiated() ? MatchManager.Instance.GetMatchConfiguration()?.Tier ?? 0 : 0;
+        AccountSlots.statusQuerySpectating = () => GameProfile.Instantiated() && GameProfile.Instance.gameMode?.gameModeType == GameModeType.Spectate;
+        AccountSlots.statusQueryTeam = (own, queryTeam) =>
         {
             if (!TeamManager.Instantiated()) return;
             BuildTeam(own ? TeamManager.Instance.TeamOwn : TeamManager.Instance.TeamOpponent, queryTeam);

@@ -186,7 +186,7 @@ public sealed class GameEngineFacebook : GameEngineSingleton<GameEngineFacebook>
     public void Share() => Service.Share(new SocialShare(ShareLink, "Quorvane link", "Quorvane caption", "Quorvane description", ShareIcon));
 
     /// <summary>The publisher's home page and the shared icon picture (512 × 512).</summary>
-    public static string ShareLink = "https://pendrix.example/", ShareIcon = "https://pendrix.example/icon512.png";
+    public const string ShareLink = "https://pendrix.example/", ShareIcon = "https://pendrix.example/icon512.png";
 
     static PlayerAccountTitleDataFacebook Graph => PlayerAccount.titleData?.Facebook;
 

@@ -517,9 +517,9 @@ public abstract partial class GameEnginePlayerAccount<T>
         Location = location == null ? null : new PlayerLocation { country = location.country == null ? null : new PlayerLocationCountry { code = location.country.code, region = location.country.region } },
         PlayedSecondsInLastSession = GetPlayedSecondsInLastSession(),
         // Read once: the stored unfinished match goes to the server with this login and leaves the device.
-        GameState = PlayerAccountLoginFacts.localGameState?.Invoke(true),
-        CountUserPicsMale = PlayerAccountLoginFacts.userPicsCount?.Invoke("Male") ?? 0,
-        CountUserPicsFemale = PlayerAccountLoginFacts.userPicsCount?.Invoke("Female") ?? 0,
+        GameState = AccountSlots.localGameState?.Invoke(true),
+        CountUserPicsMale = AccountSlots.userPicsCount?.Invoke("Male") ?? 0,
+        CountUserPicsFemale = AccountSlots.userPicsCount?.Invoke("Female") ?? 0,
         LanguageActive = Localization?.GetActiveLanguage(false)?.language,
         LanguageConfigured = Localization?.GetActiveLanguage(true)?.language,
         LanguageSystem = Localization?.GetSystemLanguage(),

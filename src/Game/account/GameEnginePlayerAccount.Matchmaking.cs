@@ -40,10 +40,7 @@ public abstract partial class GameEnginePlayerAccount<T>
     [NonCopied] public MatchmakingRequest matchmakingRequest;
     [NonCopied] public Action matchmakingRequestOnDone;
 
-    /// <summary>Multiplayer debug events; the match manager writes them (when the title data enable them).</summary>
-    public static Action<string, Dictionary<string, object>> multiPlayerDebugEvent;
-
-    static void MultiPlayerDebug(string action, Dictionary<string, object> body = null) => multiPlayerDebugEvent?.Invoke(action, body);
+    static void MultiPlayerDebug(string action, Dictionary<string, object> body = null) => AccountSlots.multiPlayerDebugEvent?.Invoke(action, body);
 
     public void StartMatchmaking(int ticketTimeOut, Action onDone, string queue, JObject matchmakingPlayerAttributes)
     {

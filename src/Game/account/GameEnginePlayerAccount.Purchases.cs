@@ -31,12 +31,6 @@ public abstract partial class GameEnginePlayerAccount<T>
     /// <summary>The platform store; the shop room sets it. Without it a real-money purchase fails.</summary>
     public static IInAppPurchaseLayer inAppPurchaseLayer;
 
-    /// <summary>
-    /// Turns a bought item still in the inventory into its contents (the shop's card packs); the shop room
-    /// sets it. The callback tells whether that worked.
-    /// </summary>
-    public static Action<GameEngineMenu, GameEngineItemInstance, Action<bool>> processPendingShopPurchase;
-
     /// <summary>Item instances already taken up as pending purchases in this account session.</summary>
     public List<string> processedPendingPurchasesInSession = new();
 
@@ -335,7 +329,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             });
             return true;
         }
-        if (settings?.DisablePendingPurchases == true || !HasPendingPurchases() || processPendingShopPurchase == null) return false;
+        if (settings?.DisablePendingPurchases == true || !HasPendingPurchases() || AccountSlots.processPendingShopPurchase == null) return false;
         menu?.ShowSpinner(Translate("Processing pending purchases"));
         foreach (GameEngineItemInstance instance in InventoryInstances().ToList())
         {
@@ -343,7 +337,7 @@ public abstract partial class GameEnginePlayerAccount<T>
             processedPendingPurchasesInSession.Add(instance.instanceId);
             if (!IsPendingPurchase(instance)) continue;
             Log.Info(Prefix + "taking up the pending purchase " + instance.itemDefinition.itemID + " " + instance.instanceId);
-            processPendingShopPurchase(menu, instance, ok =>
+            AccountSlots.processPendingShopPurchase(menu, instance, ok =>
             {
                 if (ok) menu?.HideSpinner();
                 else ProcessPendingPurchasesFailed(menu, instance);

@@ -66,8 +66,6 @@ public sealed partial class PlayerAccount
 
     /// <summary>The features' answers for the reminders; the composition root sets it.</summary>
     public static IPlayerAccountNotificationFacts notificationFacts = NoNotificationFacts.Instance;
-    /// <summary>Features that schedule notifications of their own (the promotions before they end).</summary>
-    public static Action<GameEnginePushNotificationManager> scheduleFeatureNotifications;
 
     /// <summary>The random part of the league reminder, 0 to 299; a test may replace it.</summary>
     public Func<int> leagueReminderSpread = () => System.Random.Shared.Next(LeagueReminderSpreadSeconds);
@@ -91,7 +89,7 @@ public sealed partial class PlayerAccount
         if (facts.RedeemablePointPacks() > 0) Add(manager, PointPackSeconds, PointPackTexts);
 
         facts.ScheduleFeatureNotifications(manager);
-        scheduleFeatureNotifications?.Invoke(manager);
+        AccountSlots.scheduleFeatureNotifications?.Invoke(manager);
         manager.ScheduledLocalPushNotifications();
     }
 

@@ -54,11 +54,6 @@ public class EquipmentConfiguration : ItemConfiguration
 [Serializable]
 public class EquipmentDefinition : ItemDefinition
 {
-    static EquipmentDefinition() => EngineRuntime.Resetting += () => ownTeamFirstPlayerIsFemale = null;
-
-    /// <summary>Whether the own team's first player is a female character; the match fills it.</summary>
-    public static Func<bool> ownTeamFirstPlayerIsFemale;
-
     public GameEngineAssetReference<Sprite> assetReferenceEquipmentPreviewMale, assetReferenceEquipmentPreviewFemale, assetReferenceEquipmentPreviewKit;
     /// <summary>Texture applied to the character's outfit or the racket.</summary>
     public GameEngineAssetReference<object> assetReferenceEquipmentTexture;
@@ -71,7 +66,7 @@ public class EquipmentDefinition : ItemDefinition
 
     /// <summary>The female preview when the own team's first player is female and it has a valid key, else the male one.</summary>
     public GameEngineAssetReference<Sprite> assetReferenceEquipmentPreview
-        => ownTeamFirstPlayerIsFemale?.Invoke() == true && assetReferenceEquipmentPreviewFemale?.RuntimeKeyIsValid() == true
+        => CardsSlots.ownTeamFirstPlayerIsFemale?.Invoke() == true && assetReferenceEquipmentPreviewFemale?.RuntimeKeyIsValid() == true
             ? assetReferenceEquipmentPreviewFemale
             : assetReferenceEquipmentPreviewMale;
 

@@ -15,11 +15,6 @@ using Pendrix.Game.Framework.Utilities;
 [Prefab("EquipmentManager")]
 public sealed class EquipmentManager : GameEngineSingleton<EquipmentManager>
 {
-    static EquipmentManager() => EngineRuntime.Resetting += () => isPromotedBySeason = null;
-
-    /// <summary>Whether the joined, running season promotes the piece; the season feature fills it. Unset: never.</summary>
-    public static Func<Equipment, bool> isPromotedBySeason;
-
     /// <summary>Card templates (the card widgets fill them).</summary>
     public object kitCardViewPrefab, kitCardPrefab, equipmentCardViewPrefab, equipmentCardPrefab, equipmentCardNonUpgradablePrefab, equipmentPresentationCardPrefab;
     /// <summary>The equipment card's backgrounds by rarity, Common first.</summary>
@@ -130,7 +125,7 @@ public sealed class EquipmentManager : GameEngineSingleton<EquipmentManager>
         bool worn = teamEquipment.Any(e => e?.equipmentDefinition?.itemID == piece.equipmentDefinition?.itemID);
         if (worn) return true;
         if (c.AvailabilityStacked == true || c.AvailabilityNotPurchasable == true) return false;
-        if (c.AvailabilitySeason == true && isPromotedBySeason?.Invoke(piece) != true) return false;
+        if (c.AvailabilitySeason == true && CardsSlots.isPromotedBySeason?.Invoke(piece) != true) return false;
         return true;
     }
 

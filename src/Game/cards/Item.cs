@@ -26,18 +26,6 @@ public class Item
 
     public enum ItemAttention { None = 0, Upgradable = 1, New = 2 }
 
-    static Item() => EngineRuntime.Resetting += () =>
-    {
-        didCompleteTutorialMatchSteps = null;
-        countRankUpCardPacks = null;
-    };
-
-    /// <summary>Whether the tutorial's scripted matches are played; the tutorial fills it. Unset counts as played.</summary>
-    public static Func<bool> didCompleteTutorialMatchSteps;
-
-    /// <summary>Rank-up card packs waiting to be presented; the rank feature fills it. Unset counts as none.</summary>
-    public static Func<int> countRankUpCardPacks;
-
     public bool _isOwning;
     public int _cards;
     public bool _isCustom;
@@ -234,7 +222,7 @@ public class Item
         {
             ItemID = itemDefinition?.itemID,
             Rewarded = false,
-            OmitEffort = !(didCompleteTutorialMatchSteps?.Invoke() ?? true),
+            OmitEffort = !(CardsSlots.didCompleteTutorialMatchSteps?.Invoke() ?? true),
             DebugUpgradables = DebugCards ? true : null,
         };
         PlayerAccount.Instance.Execute(CardsContract.Upgrade, request, result =>
@@ -249,7 +237,7 @@ public class Item
             {
                 GameEngineServices.Instance?.CheckRateConditions();
                 RankEvaluation rank = null;
-                if ((countRankUpCardPacks?.Invoke() ?? 0) > 0) rank = result.RankEvaluation;
+                if ((CardsSlots.countRankUpCardPacks?.Invoke() ?? 0) > 0) rank = result.RankEvaluation;
                 GameEngineAnalytics.Instance?.XPEarned(GetUpgradeConfiguration(upgradeLevel)?.XP ?? 0, GetAnalyticsContext(), null);
                 done?.Invoke(true, rank);
                 return;

@@ -14,14 +14,6 @@ using Pendrix.Game.Framework.Utilities;
 [Prefab("PlayerManager")]
 public sealed class PlayerManager : GameEngineSingleton<PlayerManager>
 {
-    static PlayerManager() => EngineRuntime.Resetting += () => ownTeamAttributesWith = null;
-
-    /// <summary>
-    /// The own team's attributes with the given player on a court surface (the player and the team's
-    /// equipment at the court-speciality factor); the match fills it. Unset: the player's own attributes.
-    /// </summary>
-    public static Func<Player, CharacterConfiguration.CourtSpeciality, Attributes> ownTeamAttributesWith;
-
     /// <summary>The player card view and player card templates (the card widgets fill them).</summary>
     public object playerCardViewPrefab, playerCardPrefab;
     /// <summary>Speciality pictures indexed by court speciality value (1 to 4 used).</summary>
@@ -132,7 +124,7 @@ public sealed class PlayerManager : GameEngineSingleton<PlayerManager>
         foreach (Player player in SavedPlayers())
         {
             if (player.characterDefinition.characterConfiguration?.SpecialityPerked != surface) continue;
-            int total = (ownTeamAttributesWith?.Invoke(player, surface) ?? player.GetAttributesCurrent(null)).Total;
+            int total = (CardsSlots.ownTeamAttributesWith?.Invoke(player, surface) ?? player.GetAttributesCurrent(null)).Total;
             if (total < leastTotal) continue;
             if (best == null || total > bestTotal)
             {

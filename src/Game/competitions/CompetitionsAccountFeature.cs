@@ -45,7 +45,7 @@ public sealed class CompetitionsAccountFeature : IPlayerAccountFeature
         PlayerAccountProfile.rankDefinition = RankManager.rankDefinition;
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
-        Item.countRankUpCardPacks = () => RankManager.Instantiated() ? RankManager.Instance.GetCountRankUpCardPacks() : 0;
+        CardsSlots.countRankUpCardPacks = () => RankManager.Instantiated() ? RankManager.Instance.GetCountRankUpCardPacks() : 0;
         Stadiums.StadiumScreens.Connect();
         Pendrix.Game.Screens.Profile.ProfileTrophies.source = Trophies.TrophyProfileSource.Instance;
         Tournaments.TournamentScreens.Connect();

@@ -40,10 +40,6 @@ public sealed class MenuPlayWithFriends : Menu
     public Action showPreMatch;
     /// <summary>Told of every failed start (a code no game has yet, a time-out), before the screen closes.</summary>
     public Action<string> startFailed;
-    /// <summary>Opens the stadium screen, where the creator picks the court (it comes back here); null without one.</summary>
-    public static Action showStadiumScreen;
-    /// <summary>With the automatic player: the code the creator hands out in place of a drawn one.</summary>
-    public static Func<string> autoplayCode;
 
     float copiedFor = -1f;
 
@@ -105,7 +101,7 @@ public sealed class MenuPlayWithFriends : Menu
         Service.IsCreator = true;
         SetGameCode();
         StartGame();
-        if (showStadiumScreen == null)
+        if (OnlineSlots.showStadiumScreen == null)
         {
             state = State.WaitFriend;
             ShowStadium();
@@ -113,7 +109,7 @@ public sealed class MenuPlayWithFriends : Menu
             return;
         }
         state = State.SelectStadium;
-        showStadiumScreen();
+        OnlineSlots.showStadiumScreen();
     }
 
     /// <summary>The stadium screen's Back: the court was not chosen, and the screen starts over.</summary>
@@ -137,7 +133,7 @@ public sealed class MenuPlayWithFriends : Menu
 
     public void SetGameCode()
     {
-        string code = autoplayCode?.Invoke() ?? Service.CreateGameCode();
+        string code = OnlineSlots.autoplayCode?.Invoke() ?? Service.CreateGameCode();
         Service.GameCode = code;
         labelGameCodeWaitFriend?.SetValue(code);
     }

@@ -66,7 +66,7 @@ public sealed class OnlineMatchmaking : GameEngineSingleton<OnlineMatchmaking>
         MatchSessionServices.canStartMultiplayer = () => Instance.CanStartMultiplayerMatch();
         MatchSessionServices.startMultiplayer = done => Instance.StartMultiPlayer(done, true);
         MatchSessionServices.cancelMultiplayer = reference => Instance.CancelMultiPlayerOnCurrentMatch(reference);
-        PlayerAccount.multiPlayerDebugEvent = SendMultiPlayerDebugEvent;
+        AccountSlots.multiPlayerDebugEvent = SendMultiPlayerDebugEvent;
         MenuMatch.hasNetworkPlayerOwn = () => OwnNetworkPlayer() != null;
         MenuMatch.sendTossed = () => OwnNetworkPlayer()?.TossedRPC();
         _ = OnlineMatchLink.Instance;

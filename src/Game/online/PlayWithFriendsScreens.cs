@@ -18,6 +18,7 @@ using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Screens.Result;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Wires play with friends into the screens: its screen in the menu scene, its entry on the game-mode
@@ -53,9 +54,8 @@ public static class PlayWithFriendsScreens
         MainMenuScreens.addFeatureScreens += AddScreens;
         MatchScreens.ScreensBuilt -= AddGameMode;
         MatchScreens.ScreensBuilt += AddGameMode;
-        Func<bool> other = MatchScreens.otherAutoplayRoad;
-        MatchScreens.otherAutoplayRoad = () => AutoplayRoad || (other?.Invoke() ?? false);
-        MenuPlayWithFriends.autoplayCode = () => (GameEngineServices.autoplay?.IsActive ?? false) ? OnlineMatchmaking.AutoplayFriends?.Code : null;
+        SlotChain.Wrap(ref MatchScreens.otherAutoplayRoad, typeof(PlayWithFriendsScreens), other => () => AutoplayRoad || (other?.Invoke() ?? false));
+        OnlineSlots.autoplayCode = () => (GameEngineServices.autoplay?.IsActive ?? false) ? OnlineMatchmaking.AutoplayFriends?.Code : null;
         MenuMatch.teamsBuilt = BalanceTeams;
         MenuMatch.backing = () => { if (Active) PlayWithFriendsManager.Instance.StopPlayWithFriends(true); };
         MenuMatchResult.closing = RestoreTeams;

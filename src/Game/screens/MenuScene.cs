@@ -113,7 +113,7 @@ public static class MenuScene
         FrameBenchmark.Ready = Pendrix.Game.Presentation.Stadium.ResultBenchmark.Runs ? ResultShownASecond : () => MenuManager.Current is { } current
             && (current.menuMain is { menuState: MenuState.Opened }
                 || current.menuLoading is { } login && (login.panelNewUser?.ActiveInHierarchy == true || login.panelFail?.ActiveInHierarchy == true));
-        ConsentManager.showPopup = setUp =>
+        AccountSlots.showConsentPopup = setUp =>
         {
             MenuManager current = MenuManager.Current;
             if (current?.PopupGdprConsent == null) return;

@@ -31,12 +31,12 @@ public static class ShopAccountFeature
         GameEngineInAppPurchase.DevelopmentHooks.interruptBeforeReport = Environment.GetEnvironmentVariable("PENDRIX_STORE_INTERRUPT") == "1";
         PlayerAccount.inAppPurchaseLayer = new StoreLayer();
         PlayerAccount.pendingTransactions = new StoreLayer();
-        PlayerAccount.processPendingShopPurchase = (menu, instance, done) => ShopManager.Instance.ProcessPendingPurchase(menu, instance, done);
+        AccountSlots.processPendingShopPurchase = (menu, instance, done) => ShopManager.Instance.ProcessPendingPurchase(menu, instance, done);
         MenuMain.popupSteps.pendingPurchases = menu => PlayerAccount.Instantiated() && PlayerAccount.Instance.IsUserLoggedIn() && PlayerAccount.Instance.ProcessPendingPurchases(menu);
         MenuManager.insufficientFundsShop = (funds, onClose) => ShowShop(PopupShop.TabGems, funds, onClose);
         // The team screen and the victory-pack popup send a shortage to the same shop.
         Pendrix.Game.Screens.Player.MenuPlayer.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
-        Pendrix.Game.Cards.Opening.PopupCardPack.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
+        Pendrix.Game.Cards.CardsSlots.showInsufficientFunds = funds => MenuManager.insufficientFundsShop?.Invoke(funds, null);
         Pendrix.Game.Screens.Player.PopupAvatar.purchaseAvatar = PurchaseAvatar;
     }
 

@@ -94,7 +94,7 @@ public sealed class ConsentTests
         using var engine = new GameTestEngine();
         Account("US", Countries(gdpr: "DE"));
         int shown = 0, done = 0;
-        ConsentManager.showPopup = _ => shown++;
+        AccountSlots.showConsentPopup = _ => shown++;
         ConsentManager.Instance.AskConsentStartup(() => done++);
         Assert.Equal((0, 1), (shown, done));
         Assert.True(PlayerPrefsHelper.GetIsConsentGiven());
@@ -106,7 +106,7 @@ public sealed class ConsentTests
         using var engine = new GameTestEngine();
         Account("DE", Countries(gdpr: "DE"));
         var popups = new List<PopupGdprConsent>();
-        ConsentManager.showPopup = setup =>
+        AccountSlots.showConsentPopup = setup =>
         {
             PopupGdprConsent popup = PopupGdprConsent.Instantiate(null);
             setup(popup);
@@ -157,7 +157,7 @@ public sealed class ConsentTests
         var changes = new List<(bool, TargetedAdsPermissionContext, ConsentComplianceType)>();
         PlayerAccountUserReadOnlyDataConsent.onConsentChanged += (given, context, type) => changes.Add((given, context, type));
         PopupGdprConsent popup = null;
-        ConsentManager.showPopup = setup => setup(popup = PopupGdprConsent.Instantiate(null));
+        AccountSlots.showConsentPopup = setup => setup(popup = PopupGdprConsent.Instantiate(null));
         ConsentManager manager = ConsentManager.Instance;
         manager.CurrentConsentComplianceType = ConsentComplianceType.Gdpr;
 

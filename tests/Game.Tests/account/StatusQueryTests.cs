@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Pendrix.Game.Tests.account;
 
+using Pendrix.Game.Account;
 using Pendrix.Game.Account.Segments;
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Tests.framework.content;
@@ -24,8 +25,8 @@ public sealed class StatusQueryTests : IDisposable
     public void Dispose()
     {
         QueryManager.sceneName = () => Pendrix.Engine.Core.SceneManager.ActiveScene?.Name;
-        QueryManager.buildTeam = null;
-        QueryManager.buildGame = null;
+        AccountSlots.statusQueryTeam = null;
+        AccountSlots.statusQueryGame = null;
         Pendrix.Engine.Core.Time.TimeScale = 1f;
         b.Dispose();
         SynchronizationContext.SetSynchronizationContext(runnerContext);
@@ -81,8 +82,8 @@ public sealed class StatusQueryTests : IDisposable
     {
         QueryManager queries = Configure("{\"QueryPeriodicTime\": 10, \"QueryPeriodicMenu\": true, \"QueryPeriodicGame\": false, \"QueryOwnTeam\": true}");
         scene = "Stadium";
-        QueryManager.buildGame = () => new QueryGame { scoreOwn = 3, scoreOpponent = 1 };
-        QueryManager.buildTeam = (own, team) =>
+        AccountSlots.statusQueryGame = () => new QueryGame { scoreOwn = 3, scoreOpponent = 1 };
+        AccountSlots.statusQueryTeam = (own, team) =>
         {
             team.available = true;
             team.players.Add(new QueryTeamPlayer { itemID = "Player01", upgradeLevel = 2 });

@@ -134,11 +134,11 @@ public class CardPackTests
         GameEnginePlayerAccount.serverTimeOverride = now;
         try
         {
-            VictoryCardPack.unlockSpeedPerk = () => 200f;
+            CardsSlots.unlockSpeedPerk = () => 200f;
             var pack = new VictoryCardPack { UID = "v", UnlockTime = 3600, State = "Unlocking", StartUnlock = now.AddMinutes(-10) };
             Assert.Equal((1200, 5), (pack.UnlockTimeRemaining(false), pack.GetUnlockPrice()));
             Assert.Equal(0, new VictoryCardPack { UnlockTime = 3600, IsFree = true }.GetUnlockPrice());
-            VictoryCardPack.unlockSpeedPerk = null;
+            CardsSlots.unlockSpeedPerk = null;
             Assert.Equal(7, new VictoryCardPack { UnlockTime = 3601 }.GetUnlockPrice());
             var over = new VictoryCardPack { UID = "o", UnlockTime = 60, State = "Unlocking", StartUnlock = now.AddHours(-1) };
             Assert.Equal((true, false), (over.IsUnlocked(), over.IsUnlocking()));
@@ -155,7 +155,7 @@ public class CardPackTests
         finally
         {
             GameEnginePlayerAccount.serverTimeOverride = null;
-            VictoryCardPack.unlockSpeedPerk = null;
+            CardsSlots.unlockSpeedPerk = null;
         }
     }
 
@@ -176,11 +176,11 @@ public class CardPackTests
                 new PointPack { UID = "l", PointPackType = PointPackType.Lob, Redeemed = true, EndTime = now.AddSeconds(1) },
             });
             Assert.Equal((PointPackState.Redeemable, PointPackState.PendingRefresh, PointPackState.Empty), (manager.GetPackState(PointPackType.Points), manager.GetPackState(PointPackType.Lob), manager.GetPackState(PointPackType.Slice)));
-            PointPacksManager.pointsPercentagePerk = () => 110f;
+            CardsSlots.pointsPercentagePerk = () => 110f;
             Assert.Equal((33, PointPackState.Progress), (manager.GetPointsRequired(PointPackType.Points), manager.GetPackState(PointPackType.Points)));
-            PointPacksManager.pointsPercentagePerk = () => 50f;
+            CardsSlots.pointsPercentagePerk = () => 50f;
             Assert.Equal(15, manager.GetPointsRequired(PointPackType.Points));
-            PointPacksManager.pointsPercentagePerk = null;
+            CardsSlots.pointsPercentagePerk = null;
             GameEnginePlayerAccount.serverTimeOverride = now.AddSeconds(1);
             Assert.True(manager.CanAnyPointPackRefresh());
 
@@ -194,7 +194,7 @@ public class CardPackTests
         finally
         {
             GameEnginePlayerAccount.serverTimeOverride = null;
-            PointPacksManager.pointsPercentagePerk = null;
+            CardsSlots.pointsPercentagePerk = null;
         }
     }
 

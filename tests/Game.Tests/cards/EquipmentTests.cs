@@ -77,7 +77,7 @@ public class EquipmentTests
         Assert.True(manager.IsAvailable(always, otherTeam));
         Assert.False(manager.IsAvailable(plain, null));
         Assert.False(manager.IsAvailable(season, otherTeam));
-        EquipmentManager.isPromotedBySeason = p => p == season;
+        CardsSlots.isPromotedBySeason = p => p == season;
         Assert.True(manager.IsAvailable(season, otherTeam));
     }
 

@@ -152,7 +152,7 @@ public sealed class RankTests : IDisposable
         PlayerAccount.Instance.userProfile.userStatistics = new() { ["XP"] = 180 };
         Assert.Equal(2, PlayerAccount.Instance.userProfile.rank);
         RankManager.Instance.OnUserDataReceived(null, new Dictionary<string, string> { ["RankUp"] = "{\"CardPacks\":[{\"UID\":\"a\",\"PlayerRank\":2}]}" });
-        Assert.Equal(1, Item.countRankUpCardPacks());
+        Assert.Equal(1, CardsSlots.countRankUpCardPacks());
     }
 
     [Fact]
@@ -192,9 +192,9 @@ public sealed class RankTests : IDisposable
         Assert.True(ranks.IsAnyContentUnlocked(3));
 
         // The pack opening's unlocks: the stadium as a court entry (marked new), the league tiers as a feature.
-        Assert.Contains(PackOpenSequencer.unlockedContentOf(3), e => e.Type == "Tier" && e.ItemID == "City");
+        Assert.Contains(CardsSlots.unlockedContentOf(3), e => e.Type == "Tier" && e.ItemID == "City");
         Assert.True(stadiums.GetStadium("City").isNew);
-        Assert.Contains(PackOpenSequencer.unlockedContentOf(5), e => e.Type == "LeagueTiers" && e.ItemID == null);
-        Assert.DoesNotContain(PackOpenSequencer.unlockedContentOf(5), e => e.Type == "Tier");
+        Assert.Contains(CardsSlots.unlockedContentOf(5), e => e.Type == "LeagueTiers" && e.ItemID == null);
+        Assert.DoesNotContain(CardsSlots.unlockedContentOf(5), e => e.Type == "Tier");
     }
 }

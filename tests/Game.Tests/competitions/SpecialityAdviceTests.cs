@@ -56,7 +56,7 @@ public sealed class SpecialityAdviceTests : IDisposable
         // 240 × 80 % = 192; the clay specialist has 300 and 330 with the 10 % bonus.
         Assert.Equal(192, SpecialityAdvice.GetMinPlayerStrengthForSpecialityExchange(court, null));
         Assert.Same(clay, SpecialityAdvice.Specialist(court, null));
-        Assert.Equal(330, PlayerManager.ownTeamAttributesWith(clay, Speciality.Clay).Total);
+        Assert.Equal(330, CardsSlots.ownTeamAttributesWith(clay, Speciality.Clay).Total);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public class LuckyShotTests
         using var engine = new GameTestEngine();
         string folder = Directory.CreateTempSubdirectory("pendrix-lucky-store").FullName;
         PlatformServices.Store = new DesktopStore(folder);
-        GameEngineItemRegistry.create = () => Items.Instance;
+        AccountSlots.createItemRegistry = () => Items.Instance;
         try
         {
             PlayerAccount account = PlayerAccount.Instance;

@@ -20,8 +20,8 @@ public sealed class EasterEggTests : IDisposable
     public EasterEggTests()
     {
         PlayerAccount.titleData = null;
-        GameEasterEgg.canPlay = () => true;
-        GameEasterEgg.unlocked = egg => heard.Add(egg.DisplayName);
+        MatchSessionServices.easterEggCanPlay = () => true;
+        MatchSessionServices.easterEggUnlocked = egg => heard.Add(egg.DisplayName);
     }
 
     public void Dispose() => engine.Dispose();
@@ -126,12 +126,12 @@ public sealed class EasterEggTests : IDisposable
     public void BeforeTheTutorialsMatchesNoEggPlaysAndAnUnlockedOneShowsNoReminder()
     {
         (Game game, GameEasterEgg egg) = Stadium(StadiumConfiguration.CourtSurface.Hard);
-        GameEasterEgg.canPlay = () => false;
+        MatchSessionServices.easterEggCanPlay = () => false;
         game.ArmEasterEgg();
         RollInto(game, egg);
         Assert.False(egg.IsPlaying());
 
-        GameEasterEgg.canPlay = () => true;
+        MatchSessionServices.easterEggCanPlay = () => true;
         EasterEggManager.Instance.OnUserDataReceived(null, new() { ["EasterEggs"] = "{\"Unlocked\":[\"Palm Parrot\"]}" });
         RollInto(game, egg);
         Assert.True(egg.IsPlaying());

@@ -79,7 +79,7 @@ public sealed class MenuPlayWithFriendsTests : IDisposable
     {
         int shown = 0;
         string selected = "RiversideClay";
-        MenuPlayWithFriends.showStadiumScreen = () => shown++;
+        OnlineSlots.showStadiumScreen = () => shown++;
         Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId = () => selected;
         Pendrix.Game.Account.PlayerAccount.titleData ??= new Pendrix.Game.Account.Records.PlayerAccountTitleData();
         Pendrix.Game.Account.PlayerAccount.titleData.Stadiums = Newtonsoft.Json.Linq.JToken.Parse("{\"Stadiums\": [{\"ID\": \"GardenGrass\", \"Name\": \"Garden Lawns\"}]}");
@@ -109,7 +109,7 @@ public sealed class MenuPlayWithFriendsTests : IDisposable
         }
         finally
         {
-            MenuPlayWithFriends.showStadiumScreen = null;
+            OnlineSlots.showStadiumScreen = null;
             Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId = null;
         }
     }

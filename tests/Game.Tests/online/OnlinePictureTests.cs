@@ -123,7 +123,7 @@ public sealed class OnlinePictureTests(ITestOutputHelper output)
                 PlayWithFriends = new PlayerAccountTitleDataPlayWithFriends { GameCodeDigits = 6, GameCodeChars = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789", MaxWaitTime = 120 },
             };
             Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId = () => "CityHard";
-            MenuPlayWithFriends.showStadiumScreen = () => { };
+            OnlineSlots.showStadiumScreen = () => { };
             SceneManager.Register("FriendsShots", _ =>
             {
                 var managerObject = new GameObject(GameEngineMenuManager.ObjectName);
@@ -147,7 +147,7 @@ public sealed class OnlinePictureTests(ITestOutputHelper output)
             });
             SceneManager.LoadScene("FriendsShots");
         });
-        MenuPlayWithFriends.showStadiumScreen = null;
+        OnlineSlots.showStadiumScreen = null;
         Pendrix.Game.Match.Session.MatchSessionServices.selectedStadiumId = null;
         PlayerAccount.titleData = null;
         output.WriteLine(seen.ToString());

@@ -172,8 +172,8 @@ public class PreMatchTests : IDisposable
     {
         var events = new List<(string Action, Dictionary<string, object> Body)>();
         int tossed = 0;
-        var before = (Pendrix.Game.Account.PlayerAccount.multiPlayerDebugEvent, MenuMatch.hasNetworkPlayerOwn, MenuMatch.sendTossed);
-        Pendrix.Game.Account.PlayerAccount.multiPlayerDebugEvent = (action, body) => events.Add((action, body));
+        var before = (Pendrix.Game.Account.AccountSlots.multiPlayerDebugEvent, MenuMatch.hasNetworkPlayerOwn, MenuMatch.sendTossed);
+        Pendrix.Game.Account.AccountSlots.multiPlayerDebugEvent = (action, body) => events.Add((action, body));
         MenuMatch.hasNetworkPlayerOwn = () => ownNetworkPlayer;
         MenuMatch.sendTossed = () => tossed++;
         try
@@ -188,7 +188,7 @@ public class PreMatchTests : IDisposable
         }
         finally
         {
-            (Pendrix.Game.Account.PlayerAccount.multiPlayerDebugEvent, MenuMatch.hasNetworkPlayerOwn, MenuMatch.sendTossed) = before;
+            (Pendrix.Game.Account.AccountSlots.multiPlayerDebugEvent, MenuMatch.hasNetworkPlayerOwn, MenuMatch.sendTossed) = before;
         }
     }
 

@@ -19,14 +19,6 @@ using Pendrix.Platform.Services;
 /// </summary>
 public sealed class ConsentManager : GameEngineSingleton<ConsentManager>, IConsentResultListener
 {
-    static ConsentManager() => EngineRuntime.Resetting += () => showPopup = null;
-
-    /// <summary>
-    /// Shows the consent popup through the game's menu registry: the mode is set up on the popup the
-    /// registry hands over, which it then pushes. Without a registry the question is skipped.
-    /// </summary>
-    public static Action<Action<PopupGdprConsent>> showPopup;
-
     public ConsentComplianceType CurrentConsentComplianceType;
     bool _isCorvelInitialized;
     bool _isConsentGivenCached;
@@ -95,13 +87,13 @@ public sealed class ConsentManager : GameEngineSingleton<ConsentManager>, IConse
     {
         _onConsentDone = next;
         _permissionContext = TargetedAdsPermissionContext.Startup;
-        if (PlayerPrefsHelper.GetIsConsentAsked() || showPopup == null)
+        if (PlayerPrefsHelper.GetIsConsentAsked() || AccountSlots.showConsentPopup == null)
         {
             next();
             return;
         }
         PlayerPrefsHelper.SetIsConsentAsked(true);
-        showPopup(popup => popup.SetupAcceptDecline(OnGdprConsentStartupDone));
+        AccountSlots.showConsentPopup(popup => popup.SetupAcceptDecline(OnGdprConsentStartupDone));
     }
 
     void OnGdprConsentStartupDone(bool answer)
@@ -159,13 +151,13 @@ public sealed class ConsentManager : GameEngineSingleton<ConsentManager>, IConse
     {
         _onConsentDone = done;
         _permissionContext = TargetedAdsPermissionContext.SettingsPopup;
-        if (showPopup == null)
+        if (AccountSlots.showConsentPopup == null)
         {
             done?.Invoke();
             return;
         }
         bool given = IsConsentGiven();
-        showPopup(popup =>
+        AccountSlots.showConsentPopup(popup =>
         {
             if (given) popup.SetupKeepRevoke(OnGdprConsentSettingsDone);
             else popup.SetupAcceptDecline(OnGdprConsentSettingsDone);

@@ -28,7 +28,6 @@ public static class GameEngineItemRegistry
     static GameEngineItemRegistry() => EngineRuntime.Resetting += () =>
     {
         current = null;
-        create = null;
         definitionClasses.Clear();
         definitionClasses[nameof(GameEngineItemDefinition)] = typeof(GameEngineItemDefinition);
     };
@@ -37,11 +36,8 @@ public static class GameEngineItemRegistry
 
     internal static IGameEngineItemRegistry current;
 
-    /// <summary>Makes the game's registry when the account first needs it; the composition root sets it.</summary>
-    public static Func<IGameEngineItemRegistry> create;
-
     /// <summary>The game's registry; made on first use, null when the game set none.</summary>
-    public static IGameEngineItemRegistry Current => current ??= create?.Invoke();
+    public static IGameEngineItemRegistry Current => current ??= AccountSlots.createItemRegistry?.Invoke();
 
     /// <summary>Adds a definition class under its own name.</summary>
     public static void AddDefinitionClass<TDefinition>() where TDefinition : GameEngineItemDefinition, new()

@@ -3,18 +3,6 @@ namespace Pendrix.Game.Account.Login;
 using Pendrix.Contract.Matches;
 using Pendrix.Game.Framework;
 
-/// <summary>
-/// What "PlayerLogin" needs from higher rooms: the match's stored unfinished game and the sizes of the
-/// opponents' picture lists. The composition root fills them; until then there is no game and no picture.
-/// </summary>
-public static class PlayerAccountLoginFacts
-{
-    /// <summary>Reads the stored state of an unfinished match, removing it from the storage when asked; null when none.</summary>
-    public static Func<bool, GameState> localGameState = _ => null;
-    /// <summary>The number of opponents' pictures of a gender ("Male", "Female").</summary>
-    public static Func<string, int> userPicsCount = _ => 0;
-}
-
 /// <summary>The title-data record "Version": required, recommended and maintenance entries per platform.</summary>
 public class GameEnginePlayerAccountVersion
 {

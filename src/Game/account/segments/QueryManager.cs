@@ -82,14 +82,6 @@ public sealed class QueryGame
 [Prefab]
 public sealed class QueryManager : GameEngineSingleton<QueryManager>
 {
-    /// <summary>Fills the own (true) or the opponent (false) side; unset leaves the side empty.</summary>
-    public static Action<bool, QueryTeam> buildTeam;
-    /// <summary>The running match's part (the scores); null outside a normal match.</summary>
-    public static Func<QueryGame> buildGame;
-    /// <summary>The tier of the current match configuration; 0 without one.</summary>
-    public static Func<int> matchTier;
-    /// <summary>The current game mode is spectating.</summary>
-    public static Func<bool> spectating;
     /// <summary>The active scene's name; the engine's scene unless a test sets another.</summary>
     public static Func<string> sceneName = () => SceneManager.ActiveScene?.Name;
 
@@ -119,7 +111,7 @@ public sealed class QueryManager : GameEngineSingleton<QueryManager>
         string scene = sceneName?.Invoke() ?? string.Empty;
         if (c.QueryPeriodicMenu && scene == "Menu") BuildAndSendQuery();
         else if (c.QueryPeriodicGame && scene != GameEngineServices.tutorialStadiumScene?.Invoke() && scene.StartsWith("Stadium", StringComparison.Ordinal)
-            && spectating?.Invoke() != true) BuildAndSendQuery();
+            && AccountSlots.statusQuerySpectating?.Invoke() != true) BuildAndSendQuery();
     }
 
     /// <summary>Sends one snapshot when logged in, connected, the login not expired and the match's count not reached.</summary>
@@ -163,12 +155,12 @@ public sealed class QueryManager : GameEngineSingleton<QueryManager>
             localTime = DateTime.UtcNow,
             serverTime = GameEnginePlayerAccount.serverTimeUTC,
             timeScale = Time.TimeScale,
-            tier = matchTier?.Invoke() ?? 0,
+            tier = AccountSlots.statusQueryMatchTier?.Invoke() ?? 0,
         };
         BuildUser(query.queryUser);
-        if (queryConfiguration?.QueryOwnTeam == true) buildTeam?.Invoke(true, query.teamOwn);
-        if (queryConfiguration?.QueryOpponentTeam == true) buildTeam?.Invoke(false, query.teamOpponent);
-        if ((sceneName?.Invoke() ?? string.Empty).Contains("Stadium", StringComparison.Ordinal)) query.queryGame = buildGame?.Invoke() ?? new QueryGame();
+        if (queryConfiguration?.QueryOwnTeam == true) AccountSlots.statusQueryTeam?.Invoke(true, query.teamOwn);
+        if (queryConfiguration?.QueryOpponentTeam == true) AccountSlots.statusQueryTeam?.Invoke(false, query.teamOpponent);
+        if ((sceneName?.Invoke() ?? string.Empty).Contains("Stadium", StringComparison.Ordinal)) query.queryGame = AccountSlots.statusQueryGame?.Invoke() ?? new QueryGame();
         lastQuery = query;
         return query;
     }

@@ -252,15 +252,13 @@ public sealed class PackOpenBurst : Behaviour
 public sealed class PackOpenDescription : Behaviour
 {
     public Text labelPackName, labelTier;
-    /// <summary>The player rank of a point or rank-up pack shown as "Level {0}" (else null); the ranks fill it for rank-up packs.</summary>
-    public static Func<CardPack, int?> levelOf;
 
     public void Set(CardPack cardPack, PackOpenCardPack box)
     {
         string name = !string.IsNullOrEmpty(box?.description) ? box.description.ToUpperInvariant() : (cardPack?.SubType ?? string.Empty) + " PACK";
         if (labelPackName != null) labelPackName.Value = CardTeams.Translate(name);
         if (labelTier == null) return;
-        int? level = cardPack is PointPack point ? point.PlayerRank : levelOf?.Invoke(cardPack);
+        int? level = cardPack is PointPack point ? point.PlayerRank : CardsSlots.packLevelOf?.Invoke(cardPack);
         if (level != null) labelTier.Value = Format("Level {0}", level.Value);
         else if (cardPack?.Tier > 0) labelTier.Value = Format("Tier {0}", cardPack.Tier);
     }

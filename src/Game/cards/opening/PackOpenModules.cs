@@ -128,7 +128,7 @@ public sealed class PackOpenModuleShowBox : PackOpenModule
     /// <summary>The pack-open type that picks the box: the mission's or point pack's own, the super type for the super box, else the sub type or "Basic".</summary>
     public string GetPackOpenType()
     {
-        if (cardPack?.SubType == "Mission") return PopupPackOpen.missionPackType?.Invoke(cardPack) ?? "Mission";
+        if (cardPack?.SubType == "Mission") return CardsSlots.missionPackType?.Invoke(cardPack) ?? "Mission";
         if (cardPack?.SubType == "Points") return PointPacksManager.GetPackTypeForPackOpen(cardPack);
         if (showSuperBox && !string.IsNullOrEmpty(cardPack?.SuperType)) return cardPack.SuperType;
         return string.IsNullOrEmpty(cardPack?.SubType) ? "Basic" : cardPack.SubType;
@@ -295,7 +295,7 @@ public sealed class PackOpenModuleRedeem : PackOpenModule
     public CardPackRedeemRequest GetParameters()
     {
         bool bonus = RedeemedBonus();
-        return Parameters(cardPack, bonus, GetUnavailableContentIndices(), PopupPackOpen.canShowMissions?.Invoke() ?? true);
+        return Parameters(cardPack, bonus, GetUnavailableContentIndices(), CardsSlots.canShowMissions?.Invoke() ?? true);
     }
 
     /// <summary>The redeem call's parameters of a pack; the bonus carries the service's token of the bonus video.</summary>
@@ -314,9 +314,9 @@ public sealed class PackOpenModuleRedeem : PackOpenModule
             CountPackOpen = pack?.IsOpenablePack() ?? false,
             OmitEffort = !canShowMissions,
             State = (pack as VictoryCardPack)?.State,
-            AdsPacksUid = video ? CardPackManager.adsPackUidFor?.Invoke(bonusRef) : null,
+            AdsPacksUid = video ? CardsSlots.adsPackUidFor?.Invoke(bonusRef) : null,
             DailyGames = pack.GetJoinedDailyGames(),
-            WatchToken = bonus ? CardPackManager.watchTokenFor?.Invoke(bonusRef) : null,
+            WatchToken = bonus ? CardsSlots.watchTokenFor?.Invoke(bonusRef) : null,
         };
     }
 
@@ -326,7 +326,7 @@ public sealed class PackOpenModuleRedeem : PackOpenModule
         if (redeemInProgress || redeemFinished) return;
         popupPackOpen.LockBonusCard();
         popupPackOpen.HideReRoll(true, false);
-        int piggyBefore = PopupPackOpen.piggyPoints?.Invoke() ?? 0;
+        int piggyBefore = CardsSlots.piggyPoints?.Invoke() ?? 0;
         redeemInProgress = true;
         popupPackOpen.WritePackOpenEvent("player_packs_redeem_start", null);
         CardPackRedeemRequest parameters = GetParameters();

@@ -27,12 +27,6 @@ public sealed class PackOpenSequencer
     public List<CardPackContent> unavailableContents = new();
     public Action onSequenceFinished;
 
-    /// <summary>The player rank of a rank-up pack (else null); filled by the ranks.</summary>
-    public static Func<CardPack, int?> rankUpRankOf;
-    /// <summary>The entries a player rank unlocks (formations, stadiums, features), marked new; filled by the ranks.</summary>
-    public static Func<int, List<CardPackContent>> unlockedContentOf;
-    /// <summary>The piggy-bank points a pack pays (0 into a full bank); null for a pack that does not count for the bank, or unset.</summary>
-    public static Func<CardPack, int?> piggyPointsOf;
     /// <summary>The random source of the automatic bonus tap (replaceable for repeatable runs).</summary>
     public static Random Random = new();
 
@@ -102,14 +96,14 @@ public sealed class PackOpenSequencer
 
     void AddUnlockedContent()
     {
-        if (cardPack?.Type != "RankUpCardPack" || rankUpRankOf?.Invoke(cardPack) is not int rank || rank == playerRankUnlockContentShown) return;
-        foreach (CardPackContent entry in unlockedContentOf?.Invoke(rank) ?? new List<CardPackContent>()) AddContent(entry);
+        if (cardPack?.Type != "RankUpCardPack" || CardsSlots.rankUpRankOf?.Invoke(cardPack) is not int rank || rank == playerRankUnlockContentShown) return;
+        foreach (CardPackContent entry in CardsSlots.unlockedContentOf?.Invoke(rank) ?? new List<CardPackContent>()) AddContent(entry);
         playerRankUnlockContentShown = rank;
     }
 
     void AddPiggyBankPointsCard()
     {
-        if (piggyPointsOf?.Invoke(cardPack) is int points) AddContent(new CardPackContent("PiggyBankPoints", points.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (CardsSlots.piggyPointsOf?.Invoke(cardPack) is int points) AddContent(new CardPackContent("PiggyBankPoints", points.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     public void ActivateNextModule()

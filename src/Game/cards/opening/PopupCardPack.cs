@@ -95,11 +95,6 @@ public sealed class PopupCardPack : Menu
     public NavigationScope navigation;
     bool timerRunning;
 
-    /// <summary>Opens the pack in the pack-opening popup; filled by the registry.</summary>
-    public static Action<VictoryCardPack> openPack;
-    /// <summary>Tells the player which currency is missing (the shop's popup where there is one); unset: a short notice.</summary>
-    public static Action<InsufficientFunds> showInsufficientFunds;
-
     static string T(string text) => PackOpenTexts.T(text);
 
     static VictoryPackManager Packs => VictoryPackManager.Instantiated() ? VictoryPackManager.Instance : null;
@@ -297,7 +292,7 @@ public sealed class PopupCardPack : Menu
         {
             if (!GameEngineMisc.IsSafeToPerformOnThis(this)) return;
             HideSpinner();
-            if (showInsufficientFunds != null) showInsufficientFunds(funds);
+            if (CardsSlots.showInsufficientFunds != null) CardsSlots.showInsufficientFunds(funds);
             else ShowSpinner(T("Not enough gems"), 3f, false);
         });
     }
@@ -313,7 +308,7 @@ public sealed class PopupCardPack : Menu
         opensCardPack = true;
         VictoryCardPack pack = cardPack;
         PopMenu();
-        openPack?.Invoke(pack);
+        CardsSlots.openVictoryPack?.Invoke(pack);
     }
 
     public override void OnMenuOpen()

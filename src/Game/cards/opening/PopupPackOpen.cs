@@ -33,16 +33,8 @@ public sealed partial class PopupPackOpen : Menu
     /// <summary>The scale of a prize card on show (the result grid gives its own).</summary>
     public const float PrizeScale = 1.5f;
 
-    /// <summary>The pack-open type of a mission pack; filled by the missions.</summary>
-    public static Func<CardPack, string> missionPackType;
-    /// <summary>Whether missions can show now (the redeem's "OmitEffort" is its opposite); unset: they can.</summary>
-    public static Func<bool> canShowMissions;
-    /// <summary>The player's piggy-bank points now; unset: none.</summary>
-    public static Func<int> piggyPoints;
     /// <summary>The number of packs the server counted as opened, for the analytics; unset: the analytics hub.</summary>
     public static Action<int> packsOpened = count => { if (GameEngineAnalytics.Instantiated()) GameEngineAnalytics.Instance.PackOpened(count); };
-    /// <summary>Asks the menu manager to open the piggy bank once the popup has closed; filled by the registry.</summary>
-    public static Action requestPiggyBank;
     /// <summary>The number of free victory-pack slots, for the analytics.</summary>
     public static Func<int> freeVictorySlots = () => VictoryPackManager.Instantiated() ? VictoryPackManager.Instance.GetFreeSlotsCount() : 0;
     /// <summary>Told of every redeem (the pack and whether the server took it); the automatic test player listens.</summary>
@@ -507,15 +499,10 @@ public sealed partial class PopupPackOpen : Menu
 
     // Piggy-bank points: the header's bar and the points card's open look belong to the piggy bank.
 
-    /// <summary>Shows (set-up, true) or moves on (false) the header's piggy-points bar; filled by the piggy bank.</summary>
-    public static Action<PopupPackOpen, bool> piggyPointsBar;
-    /// <summary>Gives the last piggy-points card its open or closed look; filled by the piggy bank.</summary>
-    public static Action<PopupPackOpen> piggyPointCard;
-
-    public void SetUpPiggyPointsBar() => piggyPointsBar?.Invoke(this, true);
-    public void UpdatePiggyPointsBar() => piggyPointsBar?.Invoke(this, false);
-    public void MakePiggyPointCardOpenableOnConditions() => piggyPointCard?.Invoke(this);
-    public void NavigateToPiggyBankOnClose() => requestPiggyBank?.Invoke();
+    public void SetUpPiggyPointsBar() => CardsSlots.piggyPointsBar?.Invoke(this, true);
+    public void UpdatePiggyPointsBar() => CardsSlots.piggyPointsBar?.Invoke(this, false);
+    public void MakePiggyPointCardOpenableOnConditions() => CardsSlots.piggyPointCard?.Invoke(this);
+    public void NavigateToPiggyBankOnClose() => CardsSlots.requestPiggyBank?.Invoke();
 
     // Taps.
 

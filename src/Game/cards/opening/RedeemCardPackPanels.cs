@@ -91,9 +91,6 @@ public sealed class RedeemCardPackContentPanel : Behaviour
     public CardPackContent content;
     float fade = -1f;
 
-    /// <summary>The bank's points once the pack pays its piggy points, and the points that fill it; null without a bank. Set by the piggy bank.</summary>
-    public static Func<CardPack, (int points, int required)?> piggyProgress;
-
     static readonly Dictionary<string, string> currencyNames = new() { ["CN"] = "Coins", ["GM"] = "Gems", ["GS"] = "Golden Shots", ["LS"] = "Lucky Shots", ["PS"] = "Platinum Shots" };
 
     public void SetUpForCardPackContent(CardPackContent entry, RedeemCardPackEffectDefinition effect, int initialValue)
@@ -118,7 +115,7 @@ public sealed class RedeemCardPackContentPanel : Behaviour
         }
         else if (entry?.Type == "PiggyBankPoints")
         {
-            if (piggyProgress?.Invoke(GetComponentInParent<PopupPackOpen>()?.cardPack) is var (points, required))
+            if (CardsSlots.piggyProgress?.Invoke(GetComponentInParent<PopupPackOpen>()?.cardPack) is var (points, required))
             {
                 panelAmount?.SetText(Math.Min(points, required).ToString(CultureInfo.InvariantCulture) + " / " + required.ToString(CultureInfo.InvariantCulture));
                 panelAmount?.GameObject.SetActive(true);

@@ -78,10 +78,6 @@ public class CardPackContent
     /// <summary>An entry with an item id is valid; without one, item kinds are not.</summary>
     public bool IsValid() => ItemID != null || Type is not ("Player" or "Equipment" or "Avatar" or "Season" or "Formation");
 
-    /// <summary>Hooks of the rooms above the cards that decide a few entry kinds (seasons, daily games); unset answers no.</summary>
-    public static Func<bool> isSeasonPlaying;
-    public static Func<string, bool> isDailyGameEligible;
-
     /// <summary>Whether the entry can be given (display mode: shown; a nested pack is given but not shown).</summary>
     public bool IsAvailable(bool displayMode)
     {
@@ -89,11 +85,11 @@ public class CardPackContent
         return Type switch
         {
             "Currency" => CurrencyManager.Instantiated() && CurrencyManager.Instance.GetCurrencyConfiguration(Currency) != null,
-            "Season" => isSeasonPlaying?.Invoke() == true,
+            "Season" => CardsSlots.isSeasonPlaying?.Invoke() == true,
             "Player" or "Equipment" or "Formation" => Items.Instance?.GetItemDefinitionByID(ItemID) != null,
             "Avatar" => AvatarManager.Instance?.GetAvatarWithItemID(ItemID) != null,
             "Kit" => Kit.GetKitFromEquipmentItemID(ItemID) != null,
-            "DailyGame" => GetDailyGameType() is string game && isDailyGameEligible?.Invoke(game) == true,
+            "DailyGame" => GetDailyGameType() is string game && CardsSlots.isDailyGameEligible?.Invoke(game) == true,
             "CardPack" => !displayMode,
             _ => false,
         };
@@ -149,9 +145,6 @@ public class CardPack
     public int ReRolls;
     public CardPackContext Context;
     public List<CardPackContent> Content;
-
-    /// <summary>The season perk "DuplicatesToGemsExchange" is on; filled by the seasons, unset answers no.</summary>
-    public static Func<bool> duplicatesToGemsPerk;
 
     public CardPack() => Initialize();
 
@@ -212,7 +205,7 @@ public class CardPack
     public bool IsCreatedFromVideo() => Context?.PriceCurrency is "RV" or "LV";
 
     public bool IsEligibleForGemExchange()
-        => Context != null && CardPackExchange.GemEligible(Context.PriceCurrency, duplicatesToGemsPerk?.Invoke() == true);
+        => Context != null && CardPackExchange.GemEligible(Context.PriceCurrency, CardsSlots.duplicatesToGemsPerk?.Invoke() == true);
 
     /// <summary>The title data's exchange table of a repeat type; null for another type or without title data.</summary>
     public PlayerAccountTitleDataRepeatedPrizeCurrencyItem[] GetExchangeTable(string repeatType)

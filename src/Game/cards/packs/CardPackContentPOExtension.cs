@@ -76,11 +76,6 @@ public static partial class CardPackContentPOExtension
         return entry?.Rarity ?? Rarity.Common;
     }
 
-    /// <summary>The active season that ends by its expiry date (its id and name); the seasons fill it, null: none.</summary>
-    public static Func<(string ID, string Name)?> activeSeason;
-    /// <summary>The name of the stadium with an id, null for none; the stadiums fill it.</summary>
-    public static Func<string, string> stadiumName;
-
     /// <summary>The large card of an entry (its repeat type set first), or null when the entry makes none.</summary>
     public static Card GetCard(CardPackContent entry, int additionalCards, Transform parent = null)
     {
@@ -146,7 +141,7 @@ public static partial class CardPackContentPOExtension
             }
             case "Season":
             {
-                if (activeSeason?.Invoke() is not { } season || season.ID != entry.ItemID) return null;
+                if (CardsSlots.activeSeason?.Invoke() is not { } season || season.ID != entry.ItemID) return null;
                 SeasonCard card = Card.Create<SeasonCard>(parent);
                 card.Set(season.Name);
                 return card;
@@ -161,7 +156,7 @@ public static partial class CardPackContentPOExtension
             }
             case "Tier":
             {
-                if (stadiumName?.Invoke(entry.ItemID) is not { } name) return null;
+                if (CardsSlots.stadiumName?.Invoke(entry.ItemID) is not { } name) return null;
                 StadiumCard card = Card.Create<StadiumCard>(parent);
                 card.Set(name);
                 card.SetAttention(Item.ItemAttention.New);

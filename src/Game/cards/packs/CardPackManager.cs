@@ -29,18 +29,11 @@ public sealed class CardPackManager : GameEngineSingleton<CardPackManager>
     public Sprite spriteCardPackBasic, spriteCardPackSuper, spriteCardPackGold, spriteCardPackMega, spriteCardPackMegaBox, spriteCardPackUltraBox,
         spriteCardPackPointsPoints, spriteCardPackPointsLob, spriteCardPackPointsSlice, spriteCardPackPointsService, spriteCardPackAds, spriteCardPackLegendary;
 
-    /// <summary>The ads pack a video-paid re-roll counts towards (its UID, or null); filled by the ads, unset: none.</summary>
-    public static Func<string, string> adsPackUidFor;
-    /// <summary>The service's watch token of a finished video by its reference id (or null); filled by the ads.</summary>
-    public static Func<string, string> watchTokenFor;
-    /// <summary>Shows a rewarded video (menu, placement, reference id, pack) and hears whether it was watched to its end; filled by the ads, unset: no video.</summary>
-    public static Action<GameEngineMenu, string, string, CardPack, Action<bool>> showRewardedVideo;
-
     /// <summary>Shows a rewarded video for a pack feature; without the ads the answer is false at once.</summary>
     public static void ShowRewardedVideo(GameEngineMenu menu, string placement, string refId, CardPack pack, Action<bool> onDone)
     {
-        if (showRewardedVideo == null) onDone?.Invoke(false);
-        else showRewardedVideo(menu, placement, refId, pack, onDone);
+        if (CardsSlots.showRewardedVideo == null) onDone?.Invoke(false);
+        else CardsSlots.showRewardedVideo(menu, placement, refId, pack, onDone);
     }
 
     protected override void OnCreated() => PlayerAccount.onCardsRedeemed += OnCardsRedeemed;
@@ -124,8 +117,8 @@ public sealed class CardPackManager : GameEngineSingleton<CardPackManager>
         var request = new CardPackReRollRequest
         {
             Indices = indices, PackType = pack?.Type, PackUid = pack?.UID, RefId = refId,
-            AdsPacksUid = price == null ? adsPackUidFor?.Invoke(refId) : null,
-            WatchToken = price == null ? watchTokenFor?.Invoke(refId) : null,
+            AdsPacksUid = price == null ? CardsSlots.adsPackUidFor?.Invoke(refId) : null,
+            WatchToken = price == null ? CardsSlots.watchTokenFor?.Invoke(refId) : null,
         };
         PlayerAccount.Instance.Execute(CardPackFunctions.ReRoll, request, answer =>
         {

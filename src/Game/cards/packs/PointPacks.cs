@@ -54,9 +54,6 @@ public sealed class PointPacksManager : CardPackOwner<PointPacksManager>
 
     public PointsPacksConfiguration userConfiguration = new();
 
-    /// <summary>The season perk "PointPacksPercentage" (percent, 100 without a season); filled by the seasons.</summary>
-    public static Func<float> pointsPercentagePerk;
-
 
     public override void Reset() => userConfiguration = new PointsPacksConfiguration();
 
@@ -102,7 +99,7 @@ public sealed class PointPacksManager : CardPackOwner<PointPacksManager>
     public int GetPointsRequired(PointPackType type)
     {
         if (GetPointPack(type) is not PointPack pack) return 0;
-        float percent = pointsPercentagePerk?.Invoke() ?? 100f;
+        float percent = CardsSlots.pointsPercentagePerk?.Invoke() ?? 100f;
         return (int)MathF.Round(percent * 0.01f * pack.PointsRequired, MidpointRounding.ToEven);
     }
 

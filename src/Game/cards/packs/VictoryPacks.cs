@@ -33,8 +33,6 @@ public class VictoryCardPack : CardPack
     public int TimePerCost;
     public bool IsFree;
 
-    /// <summary>The season perk "VictoryPackUnlockSpeedUp" (percent, 100 without a season); filled by the seasons.</summary>
-    public static Func<float> unlockSpeedPerk;
     /// <summary>Whether the scripted first matches are done and missions can show (the "OmitEffort" arguments); unset: done, shown.</summary>
     public static Func<bool> didCompleteMatchSteps, canShowMissions;
 
@@ -55,7 +53,7 @@ public class VictoryCardPack : CardPack
     /// <summary>Seconds until unlocked by the server clock (negative once past); the whole time while not started.</summary>
     public int UnlockTimeRemaining(bool ignorePerk)
     {
-        float factor = ignorePerk ? 1f : (unlockSpeedPerk?.Invoke() ?? 100f) / 100f;
+        float factor = ignorePerk ? 1f : (CardsSlots.unlockSpeedPerk?.Invoke() ?? 100f) / 100f;
         if (factor <= 0f) factor = 1f;
         double duration = UnlockTime / factor;
         if (StartUnlock is not DateTime start) return (int)duration;
@@ -116,7 +114,7 @@ public class VictoryCardPack : CardPack
             new CardPackSpeedUpRequest
             {
                 CardUID = UID, OmitEffort = OmitEffort(), RefId = refId,
-                AdsPacksUid = CardPackManager.adsPackUidFor?.Invoke(refId), WatchToken = CardPackManager.watchTokenFor?.Invoke(refId),
+                AdsPacksUid = CardsSlots.adsPackUidFor?.Invoke(refId), WatchToken = CardsSlots.watchTokenFor?.Invoke(refId),
             },
             _ => callback?.Invoke(true), _ => callback?.Invoke(false));
     }

@@ -37,13 +37,7 @@ public class CardViewBase : Behaviour
     public static bool isAnyUpgradeRunning;
     /// <summary>True when an upgrade starts, false when its backend answer arrives; enabled views follow it.</summary>
     public static event Action<bool> onUpgradeStatus;
-    /// <summary>Takes a rank-up an upgrade brought to the rank queue; the competitions room fills it.</summary>
-    public static Action<RankEvaluation> onRankUp;
 
-    /// <summary>The maximum preview of a view started (the level it shows) or ended (-1); the screen that lists the views fills it.</summary>
-    public static Action<CardView, int> onShowMaxLevel;
-    /// <summary>The development card grant changed a view's item; the screen that lists the views fills it.</summary>
-    public static Action<CardView> onDebugCardsChanged;
     /// <summary>Cards one press of the development add button grants.</summary>
     public const int DebugAddCards = 1000;
 
@@ -51,9 +45,6 @@ public class CardViewBase : Behaviour
     {
         isAnyUpgradeRunning = false;
         onUpgradeStatus = null;
-        onRankUp = null;
-        onShowMaxLevel = null;
-        onDebugCardsChanged = null;
     };
 
     public CardView cardView;
@@ -196,7 +187,7 @@ public class CardViewBase : Behaviour
             menu?.HideSpinner();
             if (!IsAlive(this)) return;
             cardView?.UpdateCardView();
-            onDebugCardsChanged?.Invoke(cardView);
+            CardsSlots.onDebugCardsChanged?.Invoke(cardView);
         }, _ => menu?.HideSpinner());
     }
 
@@ -273,7 +264,7 @@ public class CardViewBase : Behaviour
     public void OnShowMax(bool showMax)
     {
         int levels = item?.itemConfiguration?.Upgradable?.GetMaximumUpgradeLevel() ?? 0;
-        onShowMaxLevel?.Invoke(cardView, showMax ? Math.Max(0, levels - 1) : -1);
+        CardsSlots.onShowMaxLevel?.Invoke(cardView, showMax ? Math.Max(0, levels - 1) : -1);
     }
 
     public void OnCloseClicked() => onCloseClicked?.Invoke(cardView);
@@ -401,7 +392,7 @@ public class CardViewBase : Behaviour
         onUpgraded?.Invoke(cardView);
         cardView?.UpdateCardView();
         if (!success) return;
-        if (upgradeRankEvaluation != null) onRankUp?.Invoke(upgradeRankEvaluation);
+        if (upgradeRankEvaluation != null) CardsSlots.onRankUp?.Invoke(upgradeRankEvaluation);
         GameEngineAnalytics.Instance?.ItemUpgraded(item);
     }
 }

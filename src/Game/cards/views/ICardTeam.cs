@@ -29,11 +29,7 @@ public interface ICardTeam
 /// <summary>The own team for the cards; the composition root fills it. Unset, cards show items without a team.</summary>
 public static class CardTeams
 {
-    static CardTeams() => EngineRuntime.Resetting += () => own = null;
-
-    public static Func<ICardTeam> own;
-
-    public static ICardTeam Own => own?.Invoke();
+    public static ICardTeam Own => CardsSlots.ownCardTeam?.Invoke();
 
     /// <summary>The text through the localisation service, or as it stands without one.</summary>
     public static string Translate(string english)

@@ -62,9 +62,6 @@ public class DialogSpecialityBonus : Dialog
 /// <summary>A team's players laid out as cards on its formation field, with the team's name and country.</summary>
 public class LineUpConfiguration : Behaviour
 {
-    /// <summary>The roster size of a side; the composition root fills it from the match's teams. Unset: one player.</summary>
-    public static Func<int> maxPlayers;
-
     public FormationNodeField formation;
     public RectTransform rectTransformPlayers;
     public Text labelTeamName, labelCountry;
@@ -75,7 +72,7 @@ public class LineUpConfiguration : Behaviour
     {
         foreach (PlayerCard old in cards) if (old != null) EngineObject.Destroy(old.GameObject);
         cards.Clear();
-        for (int i = 0; i < (maxPlayers?.Invoke() ?? 1) && team != null && i < team.Players.Count; i++)
+        for (int i = 0; i < (CardsSlots.maxPlayers?.Invoke() ?? 1) && team != null && i < team.Players.Count; i++)
         {
             Transform slot = formation != null && i < formation.rectTransformFieldPlayers.Count ? formation.rectTransformFieldPlayers[i] : rectTransformPlayers;
             foreach (Transform child in slot.Children.ToList()) EngineObject.Destroy(child.GameObject);

@@ -26,9 +26,6 @@ public class PanelStars : Behaviour
     [NonCopied] public float fill, fillTarget;
     [NonCopied] float fillFrom, elapsed, duration;
 
-    /// <summary>The maximum the team overloads pass along: the title data's setting when present, else the team's largest.</summary>
-    public static Func<float> maxOverallSkill;
-
     /// <summary>A star under parent with bands at the given limits (the last one -1), coloured bronze, silver, gold.</summary>
     public static PanelStars Build(Transform parent, float size, params int[] limits)
     {
@@ -79,7 +76,7 @@ public class PanelStars : Behaviour
     public static float GetMaxOverallSkill()
     {
         float setting = GameEngineTitleData.GameSettings?.MaxTeamStrengthToFillPanelStars ?? 0;
-        return setting > 0 ? setting : maxOverallSkill?.Invoke() ?? 0f;
+        return setting > 0 ? setting : CardsSlots.maxOverallSkill?.Invoke() ?? 0f;
     }
 
     void SetFill(float amount)

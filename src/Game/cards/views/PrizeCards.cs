@@ -82,13 +82,6 @@ public class StadiumCard : Card
 /// </summary>
 public class PiggyBankPointsCard : Card
 {
-    /// <summary>The points a pack adds to the bank (also when full or not eligible).</summary>
-    public static Func<Pendrix.Game.Cards.Packs.CardPack, int> packPoints;
-    /// <summary>Seconds until the bank expires; -1 without a bank.</summary>
-    public static Func<int> secondsRemaining;
-
-    static PiggyBankPointsCard() => EngineRuntime.Resetting += () => (packPoints, secondsRemaining) = (null, null);
-
     public Text labelAmount, labelExpireTime, labelFull, labelOpen;
     public Image inlay, inlayOpen, panelExpireTime, imageOpen;
     [NonCopied] public Action onClick;
@@ -132,7 +125,7 @@ public class PiggyBankPointsCard : Card
     static string Translate(string text) => CardTeams.Translate(text);
 
     /// <summary>"+{0}" with the points the pack adds.</summary>
-    public void Set(Pendrix.Game.Cards.Packs.CardPack cardPack) => SetAmount(packPoints?.Invoke(cardPack) ?? 0);
+    public void Set(Pendrix.Game.Cards.Packs.CardPack cardPack) => SetAmount(CardsSlots.piggyPackPoints?.Invoke(cardPack) ?? 0);
 
     public void SetAmount(int points) => labelAmount.Value = string.Format(CultureInfo.InvariantCulture, Translate("+{0}"), points);
 
@@ -159,7 +152,7 @@ public class PiggyBankPointsCard : Card
     public void UpdateExpireTime()
     {
         if (!showOpen) return;
-        int seconds = secondsRemaining?.Invoke() ?? -1;
+        int seconds = CardsSlots.piggySecondsRemaining?.Invoke() ?? -1;
         if (seconds == lastSecondsRemaining) return;
         labelExpireTime.Value = Pendrix.Game.Framework.Utilities.GameEngineMisc.SecondsToRemainingTimeStringShortNoSeparators(seconds, Translate("Now"));
         lastSecondsRemaining = seconds;

@@ -25,17 +25,11 @@ public class PlayerCard : Card
     /// <summary>Seconds between the stamina refreshes while the card is enabled.</summary>
     public const float StaminaRefreshSeconds = 5f;
 
-    /// <summary>Whether stamina is in use; the competitions room fills it. Unset: not in use, so the stamina stays hidden.</summary>
-    public static Func<bool> isStaminaAvailable;
-
     [NonCopied] public Player player;
     [NonCopied] public int visualStaminaIncrease;
     [NonCopied] public bool staminaShown;
     /// <summary>The stamina number the card shows (0 for none).</summary>
     [NonCopied] public int staminaNumber;
-
-    /// <summary>The stamina icon's pulse (the competitions room fills it): steady, a new pulse, or the running one kept.</summary>
-    public static Func<Sequence, int, Player, CanvasGroup, Sequence> animateStaminaIcon;
 
     /// <summary>The stamina chip on the picture's lower left, above the upgrade bar and the name: a heart and the number.</summary>
     [NonCopied] public Image staminaIcon;
@@ -43,7 +37,7 @@ public class PlayerCard : Card
     [NonCopied] public CanvasGroup staminaGroup;
     [NonCopied] public Sequence staminaPulse;
 
-    static bool StaminaInUse => isStaminaAvailable?.Invoke() ?? false;
+    static bool StaminaInUse => CardsSlots.isStaminaAvailable?.Invoke() ?? false;
 
     public void SetPlayer(Player player, ICardTeam team, PanelItemView.CompareMode compareMode = PanelItemView.CompareMode.Current, int additionalCards = 0, bool forceOwned = false)
     {
@@ -100,7 +94,7 @@ public class PlayerCard : Card
         staminaIcon.GameObject.SetActive(true);
         staminaLabel.Value = staminaNumber.ToString(CultureInfo.InvariantCulture);
         staminaLabel.Color = staminaNumber <= 0 ? Palette.Negative : Palette.Text;
-        staminaPulse = animateStaminaIcon?.Invoke(staminaPulse, staminaNumber, player, staminaGroup);
+        staminaPulse = CardsSlots.animateStaminaIcon?.Invoke(staminaPulse, staminaNumber, player, staminaGroup);
     }
 
     public void ShowPreGameStamina()
@@ -382,16 +376,13 @@ public class FormationCard : Card
 /// <summary>A card of the league tiers: the league picture when leagues are available.</summary>
 public class LeagueTierCard : Card
 {
-    /// <summary>Whether leagues are available; the competitions room fills it.</summary>
-    public static Func<bool> isLeaguesAvailable;
-
     protected override void OnBuilt()
     {
         base.OnBuilt();
         Set((Item)null, null);
         ShowIcon("star", Palette.Secondary);
         SetName(CardTeams.Translate("League Tiers"));
-        Parts.Picture.GameObject.SetActive(isLeaguesAvailable?.Invoke() ?? false);
+        Parts.Picture.GameObject.SetActive(CardsSlots.isLeaguesAvailable?.Invoke() ?? false);
     }
 }
 

@@ -7,6 +7,7 @@ using Pendrix.Game.Account;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Engine.Core;
 using Pendrix.Game.Account.Records;
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// The seasons as the account sees them: the title data "Seasons" after each arrival, the read-only
@@ -41,9 +42,9 @@ public sealed class SeasonsAccountFeature : IPlayerAccountFeature
     {
         PlayerAccountTitleData.onReceived -= OnTitleDataReceived;
         PlayerAccountTitleData.onReceived += OnTitleDataReceived;
-        Cards.Packs.CardPackContent.isSeasonPlaying = () => SeasonsManager.Instance.GetPlayingSeason() != null;
-        Pendrix.Game.Cards.Packs.CardPackContentPOExtension.activeSeason = () => SeasonsManager.Instance.GetActiveSeason(SeasonEndType.ExpireDate) is { } s ? (s.ID, s.Name) : null;
-        CardPack.duplicatesToGemsPerk = () => SeasonsManager.Instance.IsPerkActive(SeasonsManager.Perks.DuplicatesToGemsExchange);
+        Pendrix.Game.Cards.CardsSlots.isSeasonPlaying = () => SeasonsManager.Instance.GetPlayingSeason() != null;
+        Pendrix.Game.Cards.CardsSlots.activeSeason = () => SeasonsManager.Instance.GetActiveSeason(SeasonEndType.ExpireDate) is { } s ? (s.ID, s.Name) : null;
+        CardsSlots.duplicatesToGemsPerk = () => SeasonsManager.Instance.IsPerkActive(SeasonsManager.Perks.DuplicatesToGemsExchange);
     }
 
     static void OnTitleDataReceived(PlayerAccountTitleData titleData)

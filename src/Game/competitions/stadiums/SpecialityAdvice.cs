@@ -18,7 +18,7 @@ public static class SpecialityAdvice
 
     /// <summary>Fills the player service's team hook: a player's strength with the own team's equipment on a court.</summary>
     public static void Connect()
-        => PlayerManager.ownTeamAttributesWith = (player, speciality) => OwnTeam?.GetAttributes(player, null, Team.SurfaceOf(speciality), null);
+        => CardsSlots.ownTeamAttributesWith = (player, speciality) => OwnTeam?.GetAttributes(player, null, Team.SurfaceOf(speciality), null);
 
     /// <summary>
     /// The strength an owned specialist of the court needs before the advice is shown; -1 when it does not

@@ -6,6 +6,7 @@ using Pendrix.Game.Competitions.Leagues;
 using Pendrix.Game.Match.Controller;
 using Pendrix.Game.Screens.Registry;
 using static Pendrix.Game.Match.Controller.StadiumConfiguration;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// The rules of a stadium configuration that need the player, the league, the season or the other
@@ -15,7 +16,7 @@ using static Pendrix.Game.Match.Controller.StadiumConfiguration;
 public static class StadiumConfigurationRules
 {
     /// <summary>Makes the configuration's eligibility include season, dates and content; repeating it changes nothing.</summary>
-    public static void Connect() => StadiumConfiguration.eligibility = c => c.IsEligibleSeason() && c.IsEligibleDate() && c.GetStadiumAssetPackName() != null;
+    public static void Connect() => MatchSessionServices.stadiumEligibility = c => c.IsEligibleSeason() && c.IsEligibleDate() && c.GetStadiumAssetPackName() != null;
 
     static StadiumManager Manager => StadiumManager.Instantiated() ? StadiumManager.Instance : null;
 

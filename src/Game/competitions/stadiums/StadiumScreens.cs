@@ -38,11 +38,11 @@ public static class StadiumScreens
         MatchSessionServices.selectedStadiumId = () => StadiumManager.Instantiated() ? StadiumManager.Instance.selectedStadium?.stadiumConfiguration?.ID : null;
         MatchSessionServices.selectStadium = id => StadiumManager.Instance.SelectStadiumByID(id);
         MatchSessionServices.stadiumScene = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.GetStadium() : null;
-        Pendrix.Game.Cards.Packs.CardPackContentPOExtension.stadiumName = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.Name : null;
+        Pendrix.Game.Cards.CardsSlots.stadiumName = id => StadiumManager.Instantiated() ? StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration?.Name : null;
         MatchSessionServices.stadiumSurface = id => StadiumManager.Instantiated() && StadiumManager.Instance.GetStadium(id)?.stadiumConfiguration is { } c
             ? c.GetSurface() : StadiumConfiguration.CourtSurface.None;
         // The stadium preview is labelled with the chosen court's name and its fans.
-        Pendrix.Game.Presentation.Stadium.StadiumSpectate.SelectedStadium = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium?.stadiumConfiguration is { } chosen
+        Pendrix.Game.Presentation.PresentationSlots.SelectedStadium = () => StadiumManager.Instantiated() && StadiumManager.Instance.selectedStadium?.stadiumConfiguration is { } chosen
             ? (chosen.Name, chosen.GetFans()) : null;
         StadiumManager.playWithFriendsActive = () => PlayWithFriendsManager.Instantiated() && PlayWithFriendsManager.Instance.IsPlayWithFriendsActive;
         MatchScreens.ScreensBuilt -= AddTo;
@@ -90,7 +90,7 @@ public static class StadiumScreens
         menuStadium.GameObject.AddComponent<AutoplayStadium>();
         registry.rootMenus = (registry.rootMenus ?? Array.Empty<GameObject>()).Append(menuStadium.GameObject).ToArray();
         // The creator of a friends match picks its court here; Play and Back return to the friends screen.
-        MenuPlayWithFriends.showStadiumScreen = () => { if (menuStadium != null) registry.ShowMenu(menuStadium, new MenuParameters { setPrevious = true }); };
+        OnlineSlots.showStadiumScreen = () => { if (menuStadium != null) registry.ShowMenu(menuStadium, new MenuParameters { setPrevious = true }); };
         MenuGameMode gameMode = registry.menuGameMode;
         if (gameMode == null) return;
         Action<string> inner = gameMode.openMode;

@@ -6,6 +6,7 @@ using Pendrix.Engine.Core;
 using Pendrix.Game.Cards.Views;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// Puts stamina into the menu scene: the stamina-empty popup joins the main menu's screens, the road to
@@ -34,8 +35,8 @@ public static class StaminaScreens
                 if (!stillDepleted) show();
             });
         };
-        PlayerCard.isStaminaAvailable = StaminaManager.IsStaminaAvailable;
-        PlayerCard.animateStaminaIcon = StaminaManager.AnimateStaminaIcon;
+        CardsSlots.isStaminaAvailable = StaminaManager.IsStaminaAvailable;
+        CardsSlots.animateStaminaIcon = StaminaManager.AnimateStaminaIcon;
     }
 
     static void AddTo(MenuManager registry, Transform root)

@@ -8,6 +8,7 @@ using Pendrix.Game.Framework;
 using Pendrix.Game.Framework.Platform;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// With AutoPlay and $PENDRIX_AUTOPLAY_HOLD: ends the program (so that its --screenshot shows the screen)
@@ -25,8 +26,7 @@ public sealed class AutoplayHold : Behaviour
 
     public static void Connect()
     {
-        Func<string> inner = Pendrix.Game.Screens.Gamemode.MenuGameMode.autoplayMode;
-        Pendrix.Game.Screens.Gamemode.MenuGameMode.autoplayMode = () => Mode ?? inner?.Invoke();
+        SlotChain.Wrap(ref Pendrix.Game.Screens.Gamemode.MenuGameMode.autoplayMode, typeof(AutoplayHold), inner => () => Mode ?? inner?.Invoke());
     }
 
     /// <summary>

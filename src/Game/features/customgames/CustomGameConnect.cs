@@ -11,6 +11,7 @@ using Pendrix.Game.Screens.Gamemode;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Wires the custom games into the game outside production builds: their screen in the menu scene (the
@@ -42,8 +43,7 @@ public static class CustomGameConnect
         MainMenuScreens.addFeatureScreens += AddScreens;
         MatchScreens.ScreensBuilt -= AddGameMode;
         MatchScreens.ScreensBuilt += AddGameMode;
-        Func<bool> other = MatchScreens.otherAutoplayRoad;
-        MatchScreens.otherAutoplayRoad = () => AutoplayCustomGame || (other?.Invoke() ?? false);
+        SlotChain.Wrap(ref MatchScreens.otherAutoplayRoad, typeof(CustomGameConnect), other => () => AutoplayCustomGame || (other?.Invoke() ?? false));
         Pendrix.Game.Match.Session.MatchSessionServices.customGameActive = () => CustomGameManager.IsActiveNow;
     }
 

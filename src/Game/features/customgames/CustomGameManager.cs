@@ -55,7 +55,7 @@ public sealed class CustomGameManager
     CustomGameManager()
     {
         ResetTeams();
-        TeamManager.customGameTeams = () => CustomGameActive ? (teamOwn, teamOpponent) : null;
+        TeamServices.customGameTeams = () => CustomGameActive ? (teamOwn, teamOpponent) : null;
     }
 
     static bool Production => buildType() == BuildType.Production;

@@ -15,6 +15,7 @@ using Pendrix.Game.Presentation.Stadium;
 using Pendrix.Game.Screens.Gamemode;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
+using Pendrix.Game.Framework.Utilities;
 
 /// <summary>
 /// Wires the lucky shot into the game: the stadium's side game, the stadium it plays in, the player's
@@ -34,7 +35,7 @@ public static class LuckyShotConnect
 
     public static void Connect()
     {
-        LuckyShotFlow.createGame = g =>
+        MatchSessionServices.createLuckyShotGame = g =>
         {
             var game = new LuckyShot(g);
             if (AutoplayLuckyShot && AutoplayLuckyShotPicture.Active) g.GameObject.AddComponent<AutoplayLuckyShotPicture>().luckyShot = game;
@@ -44,7 +45,7 @@ public static class LuckyShotConnect
         LuckyShot.AttemptFinished += Print;
         Pendrix.Engine.Core.EngineRuntime.Resetting -= Forget;
         Pendrix.Engine.Core.EngineRuntime.Resetting += Forget;
-        MatchScreens.otherAutoplayRoad = () => AutoplayLuckyShot;
+        SlotChain.Wrap(ref MatchScreens.otherAutoplayRoad, typeof(LuckyShotConnect), other => () => AutoplayLuckyShot || (other?.Invoke() ?? false));
         MatchScreens.ScreensBuilt -= AddAutoplay;
         MatchScreens.ScreensBuilt += AddAutoplay;
     }

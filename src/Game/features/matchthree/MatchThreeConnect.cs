@@ -17,6 +17,8 @@ using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
 using Pendrix.Game.Ui.Style;
+using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// Wires the match-three mode into the game: the player's record and tries from the account, the
@@ -61,10 +63,8 @@ public static class MatchThreeConnect
         MainMenuScreens.addFeatureScreens += AddScreens;
         MatchScreens.ScreensBuilt -= AddGameMode;
         MatchScreens.ScreensBuilt += AddGameMode;
-        Func<bool> other = MatchScreens.otherAutoplayRoad;
-        MatchScreens.otherAutoplayRoad = () => AutoplayMatchThree || (other?.Invoke() ?? false);
-        Func<string, bool> dailyGame = CardPackContent.isDailyGameEligible;
-        CardPackContent.isDailyGameEligible = game => (game == MatchThreeManager.dailyGameSubTypeMatchThree && MatchThreeManager.Instance.IsEligible()) || (dailyGame?.Invoke(game) ?? false);
+        SlotChain.Wrap(ref MatchScreens.otherAutoplayRoad, typeof(MatchThreeConnect), other => () => AutoplayMatchThree || (other?.Invoke() ?? false));
+        SlotChain.Wrap(ref CardsSlots.isDailyGameEligible, typeof(MatchThreeConnect), dailyGame => game => (game == MatchThreeManager.dailyGameSubTypeMatchThree && MatchThreeManager.Instance.IsEligible()) || (dailyGame?.Invoke(game) ?? false));
         Framework.Settings.GameMode.ModeSet -= ClearTriggered;
         Framework.Settings.GameMode.ModeSet += ClearTriggered;
         MenuMatchThree.TryFinished -= Print;

@@ -184,7 +184,7 @@ public sealed class DailyRewardsManager : CardPackOwner<DailyRewardsManager>
         {
             Free = free, Index = index, RefId = refId,
             WatchToken = GameEngineAds.Instantiated() ? GameEngineAds.Instance.WatchTokenFor(refId) : null,
-            AdsPacksUid = CardPackManager.adsPackUidFor?.Invoke(refId) ?? "",
+            AdsPacksUid = CardsSlots.adsPackUidFor?.Invoke(refId) ?? "",
         }, answer =>
         {
             _isUpdating = false;

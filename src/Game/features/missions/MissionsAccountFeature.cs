@@ -106,7 +106,7 @@ public sealed class MissionsAccountFeature : IPlayerAccountFeature
         // The seasons say which season still runs (a mission of an ended one asks for a new set) and what a mission's season points are worth.
         MissionsManager.isSeasonRunning = id => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.IsSeasonRunning(id);
         PanelMissionEntry.multipliedSeasonPoints = sp => Pendrix.Game.Competitions.Seasons.SeasonsManager.Instance.GetMultipliedPoints(sp, "mission");
-        Pendrix.Game.Match.Session.GameEasterEgg.unlocked = egg => MissionProgressReminder.Deliver(reminder, MissionProgressReminder.OfEasterEgg(egg.DisplayName), true);
+        Pendrix.Game.Match.Session.MatchSessionServices.easterEggUnlocked = egg => MissionProgressReminder.Deliver(reminder, MissionProgressReminder.OfEasterEgg(egg.DisplayName), true);
 
         void ShowMissions(string tab)
         {

@@ -286,8 +286,8 @@ public sealed class MissionsManager : CardPackOwner<MissionsManager>
         Account.Execute(MissionsFunctions.Replace, new MissionsReplaceRequest
         {
             MissionUID = mission.UID, IsGetNow = isGetNow, RefId = refId,
-            WatchToken = refId == null ? null : CardPackManager.watchTokenFor?.Invoke(refId),
-            AdsPacksUid = refId == null ? null : CardPackManager.adsPackUidFor?.Invoke(refId),
+            WatchToken = refId == null ? null : CardsSlots.watchTokenFor?.Invoke(refId),
+            AdsPacksUid = refId == null ? null : CardsSlots.adsPackUidFor?.Invoke(refId),
         }, answer =>
         {
             if (answer?.InsufficientFunds is { IsInsufficient: true } funds)

@@ -12,7 +12,7 @@ public partial class Game
     {
         if (LuckyShot == null)
         {
-            ILuckyShotGame side = LuckyShotFlow.createGame?.Invoke(this);
+            ILuckyShotGame side = MatchSessionServices.createLuckyShotGame?.Invoke(this);
             if (side == null) return false;
             LuckyShot = new LuckyShotFlow(this, side);
         }

@@ -63,7 +63,7 @@ public partial class Game
         // The tutorial start teaches in tutor mode, a lucky-shot start plays its own flow; a spectate start
         // shows the stadium's preview instead of a match.
         isTutor = gp?.gameMode?.gameModeType == GameModeType.Tutorial;
-        isLuckyShot = gp?.gameMode?.gameModeType == GameModeType.LuckyShot && LuckyShotFlow.createGame != null;
+        isLuckyShot = gp?.gameMode?.gameModeType == GameModeType.LuckyShot && MatchSessionServices.createLuckyShotGame != null;
         spectateMode = gp?.gameMode?.gameModeType == GameModeType.Spectate;
         // The player's very first match keeps its own rules (the serving hint, no net ball for the user).
         isFirstMatch = !isTutor && !isLuckyShot && !spectateMode && MatchManager.Instantiated() && MatchManager.Instance.IsFirstMatch();

@@ -23,9 +23,6 @@ public sealed class LuckyShotFlow
     /// <summary>The version of the lucky-shot server calls.</summary>
     public static int GetLuckyshotVersion() => 2;
 
-    /// <summary>Makes the side game of a lucky-shot stadium; filled by the side game (none: no lucky shot).</summary>
-    public static Func<Game, ILuckyShotGame> createGame;
-
     readonly Game game;
     public ILuckyShotGame luckyShot;
 

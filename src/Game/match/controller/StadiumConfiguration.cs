@@ -2,13 +2,14 @@ namespace Pendrix.Game.Match.Controller;
 
 using Pendrix.Game.Framework.Settings;
 using Pendrix.Game.Framework.Utilities;
+using Pendrix.Game.Match.Session;
 
 /// <summary>
 /// One stadium of the title data "Stadiums": its court surface, scene (or daily rotating scenes), entry fee,
 /// prize, leader points, availability dates, rank and team-strength locks, league progression and online
 /// settings. The minimum rank is a lock (the stadium shows locked below it), not a condition of eligibility.
 /// The rules that need the player's league, season or content are added by the competitions room through
-/// <see cref="eligibility"/>.
+/// <see cref="MatchSessionServices.stadiumEligibility"/>.
 /// </summary>
 [Serializable]
 public class StadiumConfiguration : GameEnginePlayerAccountEligible
@@ -57,15 +58,10 @@ public class StadiumConfiguration : GameEnginePlayerAccountEligible
     public string BannerText;
     public StadiumConfigurationMultiplayer Multiplayer;
 
-    /// <summary>The checks of higher rooms (season, dates, content); unset, a stadium passes them.</summary>
-    public static Func<StadiumConfiguration, bool> eligibility;
-
-    static StadiumConfiguration() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => eligibility = null;
-
     /// <summary>The minimum rank locks a stadium; it never hides one.</summary>
     public override bool IsEligibleMinRank() => true;
 
-    public override bool IsEligible(bool checkMinRank) => base.IsEligible(checkMinRank) && (eligibility?.Invoke(this) ?? true);
+    public override bool IsEligible(bool checkMinRank) => base.IsEligible(checkMinRank) && (MatchSessionServices.stadiumEligibility?.Invoke(this) ?? true);
 
     /// <summary>A league or pinnacle arena, whose values follow the player's league.</summary>
     public bool IsLeagueOrPinnacle => IsLeagueStadium || IsPinnacle;

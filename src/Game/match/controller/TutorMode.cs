@@ -41,12 +41,6 @@ public sealed class TutorMode
     /// <summary>Steps finished in this tutor, in order (the log and the tests read it).</summary>
     public readonly List<TutorStep> finishedSteps = new();
 
-    /// <summary>The title data switch a match-tutorial step off by its name (connected to the meta tutorial's progress).</summary>
-    public static Func<string, bool> isGameplayStepDisabled = _ => false;
-
-    /// <summary>Completes the meta tutorial's GameTutorial (connected to the meta tutorial's progress).</summary>
-    public static Action completeGameTutorial;
-
     bool Autoplay => GameEngineServices.autoplay?.IsActive ?? false;
 
     Stick Pupil => game.stick.Length > 0 ? game.stick[0] : null;
@@ -575,7 +569,7 @@ public sealed class TutorMode
         Stick ctrl = game.hasCtrl >= 0 && game.hasCtrl < game.stick.Length ? game.stick[game.hasCtrl] : null;
         ctrl?.doEmotion(true, -1);
         game.hasBall = game.getBall = -1;
-        while (t.currentStep < t.steps.Length - 1 && t.CurrentStepEnum() != TutorStep.End && isGameplayStepDisabled(t.CurrentStepEnum().ToString()))
+        while (t.currentStep < t.steps.Length - 1 && t.CurrentStepEnum() != TutorStep.End && MatchSessionServices.isGameplayStepDisabled(t.CurrentStepEnum().ToString()))
             t.currentStep++;
         if (t.currentStep >= t.steps.Length) t.currentStep = t.steps.Length - 1;
         Hint("WELL DONE");
@@ -640,7 +634,7 @@ public sealed class TutorMode
                 // The fly-over over the stadium through its own cameras, the follow camera off, and the music.
                 game.stadiumSpectate?.PlayAfterTutorial(game);
                 ShowLineUp();
-                completeGameTutorial?.Invoke();
+                MatchSessionServices.completeGameTutorial?.Invoke();
                 if (GameEngineAudio.Instantiated()) GameEngineAudio.Instance.PlayBackgroundMusic();
                 break;
             case TutorStep.None:

@@ -30,13 +30,13 @@ public class EasterEggManager : GameEngineSingleton<EasterEggManager>
         base.OnCreated();
         GameEngineAccountEvents.onResetPlayerAccount -= Reset;
         GameEngineAccountEvents.onResetPlayerAccount += Reset;
-        MatchManager.ClearMatchUnlocks = ClearMatchUnlocks;
+        MatchSessionServices.clearMatchUnlocks = ClearMatchUnlocks;
     }
 
     protected override void OnDestroyed()
     {
         GameEngineAccountEvents.onResetPlayerAccount -= Reset;
-        if (MatchManager.ClearMatchUnlocks == ClearMatchUnlocks) MatchManager.ClearMatchUnlocks = null;
+        if (MatchSessionServices.clearMatchUnlocks == ClearMatchUnlocks) MatchSessionServices.clearMatchUnlocks = null;
         base.OnDestroyed();
     }
 

@@ -27,22 +27,11 @@ public class GameEasterEgg : Behaviour, ITriggerHandler, ICollisionHandler
     /// <summary>The name the egg is unlocked under; empty for an egg that cannot be unlocked.</summary>
     public string DisplayName;
 
-    /// <summary>Whether the player may see eggs: the tutorial's match steps are done. Unset counts as done.</summary>
-    public static Func<bool> canPlay;
-    /// <summary>Hears each egg the player unlocks (the missions' reminder names it); may be unset.</summary>
-    public static Action<GameEasterEgg> unlocked;
-
-    static GameEasterEgg() => EngineRuntime.Resetting += () =>
-    {
-        canPlay = null;
-        unlocked = null;
-    };
-
     protected override void OnCreated() => objects?.SetActive(false);
 
     protected override void OnFrame() => timer += Time.DeltaTime;
 
-    public bool CanPlay() => canPlay?.Invoke() ?? true;
+    public bool CanPlay() => MatchSessionServices.easterEggCanPlay?.Invoke() ?? true;
 
     public bool IsPlaying() => objects != null && objects.ActiveSelf;
 
@@ -94,7 +83,7 @@ public class GameEasterEgg : Behaviour, ITriggerHandler, ICollisionHandler
         {
             Log.Info("Unlocked easter egg '" + egg.DisplayName + "'");
             eggs.SetUnlocked(egg);
-            unlocked?.Invoke(egg);
+            MatchSessionServices.easterEggUnlocked?.Invoke(egg);
         }
     }
 }

@@ -170,15 +170,12 @@ public class MatchManager : GameEngineSingleton<MatchManager>
             return false;
         }
 
-        ClearMatchUnlocks?.Invoke();
+        MatchSessionServices.clearMatchUnlocks?.Invoke();
         MatchSessionServices.resetMultiplayerUserPic?.Invoke();
         WriteDebugEvent("start_match_call");
         MatchSessionServices.Execute(MatchSessionFunctions.StartMatch, request, OnStartMatchResult, OnStartMatchError);
         return true;
     }
-
-    /// <summary>Clears the easter eggs unlocked in the last match; the easter-egg manager hooks itself here.</summary>
-    public static Action ClearMatchUnlocks;
 
     void OnStartMatchError(MatchSessionError error)
     {

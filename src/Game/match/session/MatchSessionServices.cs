@@ -131,6 +131,9 @@ public static class MatchSessionServices
 
     static void Clear()
     {
+        easterEggCanPlay = null;
+        easterEggUnlocked = null;
+        stadiumEligibility = null;
         rechargeDailyGame = null;
         execute = null;
         loggedIn = null;
@@ -157,4 +160,25 @@ public static class MatchSessionServices
         startMultiplayer = null;
         cancelMultiplayer = null;
     }
+
+    /// <summary>Whether the player may see eggs: the tutorial's match steps are done. Unset counts as done.</summary>
+    public static Func<bool> easterEggCanPlay;
+
+    /// <summary>Hears each egg the player unlocks (the missions' reminder names it); may be unset.</summary>
+    public static Action<GameEasterEgg> easterEggUnlocked;
+
+    /// <summary>Clears the easter eggs unlocked in the last match; the easter-egg manager hooks itself here.</summary>
+    public static Action clearMatchUnlocks;
+
+    /// <summary>The checks of higher rooms (season, dates, content); unset, a stadium passes them.</summary>
+    public static Func<StadiumConfiguration, bool> stadiumEligibility;
+
+    /// <summary>Makes the side game of a lucky-shot stadium; filled by the side game (none: no lucky shot).</summary>
+    public static Func<Game, ILuckyShotGame> createLuckyShotGame;
+
+    /// <summary>The title data switch a match-tutorial step off by its name (connected to the meta tutorial's progress).</summary>
+    public static Func<string, bool> isGameplayStepDisabled = _ => false;
+
+    /// <summary>Completes the meta tutorial's GameTutorial (connected to the meta tutorial's progress).</summary>
+    public static Action completeGameTutorial;
 }

@@ -13,11 +13,6 @@ public sealed record OpponentPicture(string CountryCode, string TeamName, string
 /// <summary>Makes a <see cref="Team"/> of each kind of source: the own user data, another player's statistics, a server match, a custom game, a template.</summary>
 public class TeamBuilder : GameEngineSingleton<TeamBuilder>
 {
-    /// <summary>The opponent's picture record of a match configuration; the account fills it. Unset: the team keeps its own names.</summary>
-    public static Func<MatchConfiguration, OpponentPicture> opponentPicture;
-
-    static TeamBuilder() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => opponentPicture = null;
-
     /// <summary>
     /// The own team: the player's own cards and items. Before the tutorial's player selection it has no
     /// player and the default formation, but is fully equipped.
@@ -49,7 +44,7 @@ public class TeamBuilder : GameEngineSingleton<TeamBuilder>
     {
         MatchConfigurationOpponent opponent = matchConfiguration?.Opponent;
         Team team = BuildTeam(opponent?.Team, opponent?.Players, opponent?.Equipment);
-        if (opponentPicture?.Invoke(matchConfiguration) is OpponentPicture picture)
+        if (TeamServices.opponentPicture?.Invoke(matchConfiguration) is OpponentPicture picture)
         {
             team.teamCountryCode = picture.CountryCode;
             team.teamName = picture.TeamName;

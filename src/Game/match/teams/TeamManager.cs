@@ -62,22 +62,17 @@ public class TeamManager : GameEngineSingleton<TeamManager>
     public List<EquipmentDefinition> fallbackEquipmentDefinitionsMale = new();
     public List<EquipmentDefinition> fallbackEquipmentDefinitionsFemale = new();
 
-    /// <summary>A custom game's own and opponent team while one is active (non-production builds); the custom-game feature fills it.</summary>
-    public static Func<(Team Own, Team Opponent)?> customGameTeams;
-
-    static TeamManager() => Pendrix.Engine.Core.EngineRuntime.Resetting += () => customGameTeams = null;
-
     /// <summary>The player's own team (a custom game's while one is active); null until built.</summary>
     public Team TeamOwn
     {
-        get => customGameTeams?.Invoke() is { } custom ? custom.Own : _teamOwn;
+        get => TeamServices.customGameTeams?.Invoke() is { } custom ? custom.Own : _teamOwn;
         set => _teamOwn = value;
     }
 
     /// <summary>The current opponent's team (a custom game's while one is active); null until built.</summary>
     public Team TeamOpponent
     {
-        get => customGameTeams?.Invoke() is { } custom ? custom.Opponent : _teamOpponent;
+        get => TeamServices.customGameTeams?.Invoke() is { } custom ? custom.Opponent : _teamOpponent;
         set => _teamOpponent = value;
     }
 

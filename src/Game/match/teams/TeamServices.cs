@@ -45,6 +45,8 @@ public static class TeamServices
 
     static void Clear()
     {
+        opponentPicture = null;
+        customGameTeams = null;
         ownCountryCode = null;
         rank = null;
         updateTeam = null;
@@ -54,4 +56,10 @@ public static class TeamServices
         staminaTestEnabled = null;
         utcNow = null;
     }
+
+    /// <summary>The opponent's picture record of a match configuration; the account fills it. Unset: the team keeps its own names.</summary>
+    public static Func<MatchConfiguration, OpponentPicture> opponentPicture;
+
+    /// <summary>A custom game's own and opponent team while one is active (non-production builds); the custom-game feature fills it.</summary>
+    public static Func<(Team Own, Team Opponent)?> customGameTeams;
 }

@@ -84,7 +84,7 @@ public static class FigureShowcase
 
     /// <summary>Starts the moves and freezes each figure at the moment to show.</summary>
     /// <summary>Seconds into the swing at which the forehand is shown.</summary>
-    public static float FreezeSwingAt = 0.3f;
+    public const float FreezeSwingAt = 0.3f;
 
     sealed class Director : Behaviour
     {

@@ -40,7 +40,7 @@ public sealed class CoinMover : Behaviour
     public float nextSpawn, nextAudio;
     public bool isSpawning;
 
-    public static Random Random = new();
+    public static readonly Random Random = new();
 
     static float Range(float a, float b) => a + (float)Random.NextDouble() * (b - a);
 

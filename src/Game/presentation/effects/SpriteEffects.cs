@@ -148,7 +148,7 @@ public sealed class BloopEffect : Behaviour
     public float timeSinceLastBloop, timeUntilNextBloop;
     public int bloopsSpawned;
 
-    public static Random Random = new();
+    public static readonly Random Random = new();
 
     protected override void OnCreated()
     {

@@ -28,10 +28,10 @@ public sealed class StripeAnimation : Behaviour
     public float fadeOutSpeed;
     public float width;
 
-    public static Vector3[] posLeft = new Vector3[max], posRight = new Vector3[max];
+    public static readonly Vector3[] posLeft = new Vector3[max], posRight = new Vector3[max];
     public static bool first = true;
 
-    public static Random Random = new();
+    public static readonly Random Random = new();
 
     protected override void OnCreated()
     {

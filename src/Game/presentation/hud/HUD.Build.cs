@@ -46,7 +46,7 @@ public partial class HUD
         BuildMatchPoint(hud, root);
         BuildTutorLine(hud, root);
         hud.tutorProgress = TutorProgressPanel.Build(root);
-        hud.tutorialPanelLineUp = tutorLineUpBuilder?.Invoke(root);
+        hud.tutorialPanelLineUp = PresentationSlots.tutorLineUpBuilder?.Invoke(root);
         hud.tutorialPanelLineUp?.GameObject.SetActive(false);
         BuildOverlay(hud, root);
         BuildActionButtons(hud, root, joypad, scale);
@@ -61,9 +61,9 @@ public partial class HUD
         menusCanvas = UiKit.RootCanvas("Menus");
         menusCanvas.SortingOrder = 10;
         hud.dialogParent = menusCanvas.Transform;
-        hud.menuPause = BuildMenu(pauseMenuBuilder, menusCanvas.Transform, m => m.Menu);
-        hud.menuLineUp = BuildMenu(lineUpBuilder, menusCanvas.Transform, m => m.Menu);
-        hud.menuSummary = BuildMenu(summaryMenuBuilder, menusCanvas.Transform, m => m);
+        hud.menuPause = BuildMenu(PresentationSlots.pauseMenuBuilder, menusCanvas.Transform, m => m.Menu);
+        hud.menuLineUp = BuildMenu(PresentationSlots.lineUpBuilder, menusCanvas.Transform, m => m.Menu);
+        hud.menuSummary = BuildMenu(PresentationSlots.summaryMenuBuilder, menusCanvas.Transform, m => m);
         hud.menuRecord = UnscaledMenu(MenuRecord.Build(menusCanvas.Transform));
         hud.menuRecord.GameObject.SetActive(false);
         RectTransform templates = UiKit.Node("DialogTemplates", menusCanvas.Transform);

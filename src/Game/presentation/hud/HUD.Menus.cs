@@ -65,7 +65,7 @@ public partial class HUD
             if (backToMenuStarted) return;
             Click();
             // Leaving the tutor counts as having done it.
-            if (g.isTutor) TutorMode.completeGameTutorial?.Invoke();
+            if (g.isTutor) MatchSessionServices.completeGameTutorial?.Invoke();
             global?.BackToMenu();
             return;
         }

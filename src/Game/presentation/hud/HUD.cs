@@ -72,16 +72,7 @@ public partial class HUD : Behaviour, IMatchHud
     /// <summary>The small end menu with restart and back to the menu; no step of the match opens it.</summary>
     public GameEngineMenu menuSummary;
 
-    /// <summary>
-    /// Builders of the match scene's menus under the menus' canvas, filled by the game's composition
-    /// root with the screens' menus; a builder left empty leaves its menu out.
-    /// </summary>
-    public static Func<Transform, IMatchPauseMenu> pauseMenuBuilder;
-    public static Func<Transform, IMatchLineUp> lineUpBuilder;
-    /// <summary>Builds the tutor's line-up panel over the court; the screens fill it.</summary>
-    public static Func<Transform, IMatchTutorLineUp> tutorLineUpBuilder;
     public IMatchTutorLineUp tutorialPanelLineUp { get; set; }
-    public static Func<Transform, GameEngineMenu> summaryMenuBuilder;
     public MenuRecord menuRecord;
 
     // ---- dialogs ------------------------------------------------------------------------------------

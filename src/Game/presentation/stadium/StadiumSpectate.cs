@@ -27,9 +27,6 @@ public sealed class StadiumSpectate : Behaviour, IMatchStadiumSpectate
     /// <summary>The canvas of the two labels; shown with the preview.</summary>
     public GameObject labels;
 
-    /// <summary>Name and fan count of the stadium chosen for the match; null when none is chosen (filled by the game).</summary>
-    public static Func<(string name, long fans)?> SelectedStadium;
-
     /// <summary>"{0} - up to {1} fans" with the fan count in the current culture's thousands.</summary>
     public static string StadiumLabel(string name, long fans)
         => GameEngineLocalization.Instance.Translate("{0} - up to {1} fans", name, fans.ToString("N0", CultureInfo.CurrentCulture));
@@ -82,7 +79,7 @@ public sealed class StadiumSpectate : Behaviour, IMatchStadiumSpectate
             atmosphere.EnableFlags(false);
             atmosphere.EnableFires(false);
         }
-        if (SelectedStadium?.Invoke() is (string name, long fans) && labelStadium != null) labelStadium.Value = StadiumLabel(name, fans);
+        if (PresentationSlots.SelectedStadium?.Invoke() is (string name, long fans) && labelStadium != null) labelStadium.Value = StadiumLabel(name, fans);
         director?.Play();
     }
 

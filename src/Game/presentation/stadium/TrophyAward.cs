@@ -41,8 +41,8 @@ public sealed class TrophyAward : Behaviour, IMatchTrophyAward
     public HUD hud;
 
     /// <summary>Where the hand holds the trophy, in the hand's space measured in world units: the cup's foot in the palm, upright.</summary>
-    public static Vector3 GrabPosition = new(0f, 0f, 0f);
-    public static Vector3 GrabEuler = new(180f, 0f, 0f);
+    public static readonly Vector3 GrabPosition = new(0f, 0f, 0f);
+    public static readonly Vector3 GrabEuler = new(180f, 0f, 0f);
     public const int HolderMark = 5;
     public const float GrabDelay = 0.5f;
 

@@ -118,11 +118,11 @@ public partial class MenuPlayer : Menu
         panelCarouselCardView.onPlayerUpgradeStarted = () => panelPreviewPlayer?.renderVolumePlayer?.PlayUpgrade();
         panelCardSelectionList.onCardSelected = OnCardSelected;
         panelCardSelectionList.onGetEquipment = OnGetEquipmentClicked;
-        CardViewBase.onShowMaxLevel = (_, level) =>
+        CardsSlots.onShowMaxLevel = (_, level) =>
         {
             if (IsOpen) UpdateAttributes(level);
         };
-        CardViewBase.onDebugCardsChanged = _ =>
+        CardsSlots.onDebugCardsChanged = _ =>
         {
             if (!IsOpen) return;
             UpdateAttributes(-1);

@@ -66,7 +66,7 @@ public sealed class UserPics
     /// <summary>The login and the match start send the list sizes, so the server picks numbers in range.</summary>
     public static void Connect()
     {
-        PlayerAccountLoginFacts.userPicsCount = gender => Instance.GetUserPicsCount(gender);
+        AccountSlots.userPicsCount = gender => Instance.GetUserPicsCount(gender);
         MatchSessionServices.userPicsCount = gender => Instance.GetUserPicsCount(gender);
     }
 

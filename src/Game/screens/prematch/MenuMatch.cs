@@ -382,7 +382,7 @@ public class MenuMatch : Menu, Pendrix.Game.Presentation.Effects.ISpawnCoinDeleg
     void ApplyConfiguration(MatchConfiguration configuration)
     {
         bool ownNetworkPlayer = hasNetworkPlayerOwn?.Invoke() ?? false;
-        PlayerAccount.multiPlayerDebugEvent?.Invoke("apply_match_configuration", new Dictionary<string, object> { ["hasNetworkPlayerOwn"] = ownNetworkPlayer });
+        AccountSlots.multiPlayerDebugEvent?.Invoke("apply_match_configuration", new Dictionary<string, object> { ["hasNetworkPlayerOwn"] = ownNetworkPlayer });
         if (ownNetworkPlayer) sendTossed?.Invoke();
         TeamManager.Instance.BuildOpponentTeam(configuration);
         if (teamsBuilt != null)

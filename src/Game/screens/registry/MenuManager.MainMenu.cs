@@ -85,7 +85,7 @@ public partial class MenuManager
     {
         if (pack == null) return;
         if (popupCardPack == null || !IsAlive(popupCardPack)) popupCardPack = PopupCardPack.Build(DialogParent());
-        PopupCardPack.openPack ??= p => Current?.ShowPopupPackOpen(new List<CardPack> { p }, null, true, -1f, true);
+        CardsSlots.openVictoryPack ??= p => Current?.ShowPopupPackOpen(new List<CardPack> { p }, null, true, -1f, true);
         PushMenu(popupCardPack, null);
         popupCardPack.Set(pack);
     }

@@ -20,6 +20,6 @@ public static class AdsConnection
         Pendrix.Game.Presentation.Stadium.BannerAds.bannerAds = GameEngineAdsBannerAds.Instance;
         Pendrix.Game.Framework.Platform.GameEngineServices.setBannerAdsCamera = camera => GameEngineAdsBannerAds.Instance?.SetActiveCamera(camera);
         Pendrix.Game.Screens.Main.AutoplayPacks.furtherWork = AutoplayAdsPack.Step;
-        CardPackManager.adsPackUidFor = refId => AdsPacksManager.Instance is { } packs && packs.CanProgress(refId) ? packs.GetUid() : null;
+        CardsSlots.adsPackUidFor = refId => AdsPacksManager.Instance is { } packs && packs.CanProgress(refId) ? packs.GetUid() : null;
     }
 }

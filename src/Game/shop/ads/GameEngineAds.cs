@@ -93,8 +93,8 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
         adapter = service != null && service.IsAvailable ? new GameEngineAdsAdapterIronSource(new DesktopAdMediation(service), service.NetworkName) : null;
         GameEnginePlayerAccount.onResetPlayerAccount += OnResetPlayerAccount;
         PlayerAccountUserReadOnlyDataConsent.onConsentChanged += OnConsentChanged;
-        CardPackManager.watchTokenFor = WatchTokenFor;
-        CardPackManager.showRewardedVideo = (menu, placement, refId, pack, done) =>
+        CardsSlots.watchTokenFor = WatchTokenFor;
+        CardsSlots.showRewardedVideo = (menu, placement, refId, pack, done) =>
             ShowRewardedVideo(menu, placement, refId, pack, null, r => done?.Invoke(r == GameEngineAdsRewardedVideoResult.Finished), null, 1);
     }
 
@@ -102,8 +102,8 @@ public sealed class GameEngineAds : GameEngineSingleton<GameEngineAds>
     {
         GameEnginePlayerAccount.onResetPlayerAccount -= OnResetPlayerAccount;
         PlayerAccountUserReadOnlyDataConsent.onConsentChanged -= OnConsentChanged;
-        CardPackManager.watchTokenFor = null;
-        CardPackManager.showRewardedVideo = null;
+        CardsSlots.watchTokenFor = null;
+        CardsSlots.showRewardedVideo = null;
     }
 
     protected override void OnApplicationPaused(bool paused) => (adapter as GameEngineAdsAdapterIronSource)?.OnApplicationPaused(paused);

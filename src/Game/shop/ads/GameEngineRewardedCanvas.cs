@@ -38,10 +38,14 @@ public sealed class GameEngineRewardedCanvas : Behaviour
     /// <summary>Opens the scene whenever the desktop service shows an advert; repeating it changes nothing.</summary>
     public static void Connect(DesktopAdsService service)
     {
-        service.AdvertShown -= OnAdvertShown;
+        if (connected != null) connected.AdvertShown -= OnAdvertShown;
+        connected = service;
         service.AdvertShown += OnAdvertShown;
-        void OnAdvertShown(DesktopAdsService.Advert advert) => Show(service, advert);
     }
+
+    static DesktopAdsService connected;
+
+    static void OnAdvertShown(DesktopAdsService.Advert shown) => Show(connected, shown);
 
     public static GameEngineRewardedCanvas Show(DesktopAdsService service, DesktopAdsService.Advert advert)
     {

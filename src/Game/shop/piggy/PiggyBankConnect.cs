@@ -13,6 +13,7 @@ using Pendrix.Game.Screens;
 using Pendrix.Game.Screens.Main;
 using Pendrix.Game.Screens.Registry;
 using Pendrix.Game.Ui.Menu;
+using Pendrix.Game.Cards;
 
 /// <summary>The piggy bank's popups, built once with the menu scene and pushed by the shop, the main menu and the pack opening.</summary>
 public static class PiggyBankScreens
@@ -95,13 +96,13 @@ public sealed class PiggyBankAccountFeature : IPlayerAccountFeature
             return true;
         };
         // The piggy card shows for a pack that counts for the bank, with the points it pays (none into a full bank).
-        PackOpenSequencer.piggyPointsOf = pack => PiggyBankManager.Instance.PackCountsForBank(pack) ? PiggyBankManager.Instance.GetPackPointsPaid(pack) : null;
-        PopupPackOpen.piggyPoints = () => PiggyBankManager.Instance.GetPoints();
-        PopupPackOpen.piggyPointsBar = PiggyPackOpen.PointsBar;
-        PopupPackOpen.piggyPointCard = PiggyPackOpen.PointCard;
-        PiggyBankPointsCard.packPoints = pack => PiggyBankManager.Instance.GetPackPointsPaid(pack);
-        RedeemCardPackContentPanel.piggyProgress = pack => PiggyBankManager.Instance.GetPoints(out int points, out int required)
+        CardsSlots.piggyPointsOf = pack => PiggyBankManager.Instance.PackCountsForBank(pack) ? PiggyBankManager.Instance.GetPackPointsPaid(pack) : null;
+        CardsSlots.piggyPoints = () => PiggyBankManager.Instance.GetPoints();
+        CardsSlots.piggyPointsBar = PiggyPackOpen.PointsBar;
+        CardsSlots.piggyPointCard = PiggyPackOpen.PointCard;
+        CardsSlots.piggyPackPoints = pack => PiggyBankManager.Instance.GetPackPointsPaid(pack);
+        CardsSlots.piggyProgress = pack => PiggyBankManager.Instance.GetPoints(out int points, out int required)
             ? (points + PiggyBankManager.Instance.GetPackPointsPaid(pack), required) : null;
-        PiggyBankPointsCard.secondsRemaining = () => PiggyBankManager.Instance.GetTimeRemaining();
+        CardsSlots.piggySecondsRemaining = () => PiggyBankManager.Instance.GetTimeRemaining();
     }
 }

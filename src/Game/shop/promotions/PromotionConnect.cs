@@ -131,7 +131,7 @@ public sealed class PromotionAccountFeature : IPlayerAccountFeature
         PromotionManager.onPromotionReady -= OnPromotionReady;
         PromotionManager.onPromotionReady += OnPromotionReady;
         GameEngineServices.freePromotionResources = () => PromotionManager.Instance?.FreeResources();
-        PlayerAccount.scheduleFeatureNotifications = manager => PromotionManager.Instance?.ScheduleLocalPushNotifications(manager);
+        AccountSlots.scheduleFeatureNotifications = manager => PromotionManager.Instance?.ScheduleLocalPushNotifications(manager);
         PanelShopPromotions.promotions = () => PromotionManager.Instance.GetPromotionsSorted();
         PanelShopPromotions.instantPurchase = shop => shop is Promotion { CustomData.InstantPurchase: true };
         PopupShop.showPromotion = shop => ShowPromotion(shop as Promotion, PromotionContext.Shop, PromotionImpressionType.Click, null);

@@ -10,6 +10,7 @@ using Pendrix.Game.Cards.Opening;
 using Pendrix.Game.Cards.Packs;
 using Pendrix.Game.Framework.Settings;
 using CardPackContent = Pendrix.Game.Cards.Packs.CardPackContent;
+using Pendrix.Game.Cards;
 
 /// <summary>
 /// The steps of a pack's opening, headless: which steps a pack gets, when each takes a tap and leaves, and
@@ -29,9 +30,9 @@ public sealed class PackOpeningSequenceTests : IDisposable
 
     public void Dispose()
     {
-        PackOpenSequencer.rankUpRankOf = null;
-        PackOpenSequencer.unlockedContentOf = null;
-        CardPackManager.watchTokenFor = null;
+        CardsSlots.rankUpRankOf = null;
+        CardsSlots.unlockedContentOf = null;
+        CardsSlots.watchTokenFor = null;
         PlayerAccount.titleData = null;
         engine.Dispose();
     }
@@ -106,8 +107,8 @@ public sealed class PackOpeningSequenceTests : IDisposable
     [Fact]
     public void A_rank_up_shows_what_its_rank_unlocks_only_the_first_time()
     {
-        PackOpenSequencer.rankUpRankOf = p => p.Type == "RankUpCardPack" ? 3 : null;
-        PackOpenSequencer.unlockedContentOf = rank => new List<CardPackContent> { new("LuckyShot", null), new("WinStreak", null) };
+        CardsSlots.rankUpRankOf = p => p.Type == "RankUpCardPack" ? 3 : null;
+        CardsSlots.unlockedContentOf = rank => new List<CardPackContent> { new("LuckyShot", null), new("WinStreak", null) };
         CardPack RankUp() => new(new[] { Coins(100) }) { UID = Guid.NewGuid().ToString("N"), Type = "RankUpCardPack", SubType = "Super" };
         PackOpenSequencer s = Open(RankUp(), RankUp());
         Assert.Equal("prize, prize, prize, result, redeem", Steps(s));
@@ -226,7 +227,7 @@ public sealed class PackOpeningSequenceTests : IDisposable
     [Fact]
     public void The_redeem_sends_the_bonus_with_the_services_token_only_after_the_bonus_video()
     {
-        CardPackManager.watchTokenFor = refId => refId == "ref-1" ? "token-1" : null;
+        CardsSlots.watchTokenFor = refId => refId == "ref-1" ? "token-1" : null;
         CardPack pack = Pack("Basic", null, Coins(10), Gems(2), Bonus());
         PackOpenSequencer s = Open(pack);
         var redeem = (PackOpenModuleRedeem)s.modules[^1];

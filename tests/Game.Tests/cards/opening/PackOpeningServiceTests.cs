@@ -41,8 +41,8 @@ public sealed class PackOpeningServiceTests : IDisposable
         foreach (EquipmentDefinition d in Items.Instance.items.OfType<EquipmentDefinition>()) EquipmentManager.Instance.equipments.Add(new Equipment(d));
         Cards.SetRank(3);
         // The ads hub's part: a watched video is one the service issued a token for.
-        CardPackManager.watchTokenFor = refId => refId != null && tokens.TryGetValue(refId, out string t) ? t : null;
-        CardPackManager.showRewardedVideo = (menu, placement, refId, pack, done) =>
+        CardsSlots.watchTokenFor = refId => refId != null && tokens.TryGetValue(refId, out string t) ? t : null;
+        CardsSlots.showRewardedVideo = (menu, placement, refId, pack, done) =>
             b.Account.Execute(AdsFunctions.RewardedVideoStart, new RewardedVideoStartRequest { Placement = placement, RefId = refId }, answer =>
             {
                 tokens[refId] = answer.WatchToken;
@@ -52,8 +52,8 @@ public sealed class PackOpeningServiceTests : IDisposable
 
     public void Dispose()
     {
-        CardPackManager.watchTokenFor = null;
-        CardPackManager.showRewardedVideo = null;
+        CardsSlots.watchTokenFor = null;
+        CardsSlots.showRewardedVideo = null;
         PlayerAccount.titleData = null;
         b.Dispose();
     }

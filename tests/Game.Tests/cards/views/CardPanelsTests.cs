@@ -345,9 +345,9 @@ public sealed class PrizeNodeTests : IDisposable
     [Fact]
     public void A_pack_shows_its_season_daily_game_and_court_entries_as_their_own_cards()
     {
-        var before = (CardPackContentPOExtension.activeSeason, CardPackContentPOExtension.stadiumName);
-        CardPackContentPOExtension.activeSeason = () => ("S7", "Summer Slam");
-        CardPackContentPOExtension.stadiumName = id => id == "CityClay" ? "City Clay" : null;
+        var before = (CardsSlots.activeSeason, CardsSlots.stadiumName);
+        CardsSlots.activeSeason = () => ("S7", "Summer Slam");
+        CardsSlots.stadiumName = id => id == "CityClay" ? "City Clay" : null;
         try
         {
             var season = Assert.IsType<SeasonCard>(CardPackContentPOExtension.GetCard(new CardPackContent { Type = "Season", ItemID = "S7" }, 0, holder));
@@ -364,7 +364,7 @@ public sealed class PrizeNodeTests : IDisposable
         }
         finally
         {
-            (CardPackContentPOExtension.activeSeason, CardPackContentPOExtension.stadiumName) = before;
+            (CardsSlots.activeSeason, CardsSlots.stadiumName) = before;
         }
     }
 }

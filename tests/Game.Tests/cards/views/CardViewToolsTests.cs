@@ -37,7 +37,7 @@ public sealed class CardViewToolsTests
         if (!shown) return;
 
         int changed = 0;
-        CardViewBase.onDebugCardsChanged = _ => changed++;
+        CardsSlots.onDebugCardsChanged = _ => changed++;
         view.cardViewBase.OnDebugAddCardsClicked();
         Assert.True(Frames.RunUntil(() => changed == 1, 20), "the add button's call did not come back");
         Assert.Equal(1003, ace.cards);
@@ -56,7 +56,7 @@ public sealed class CardViewToolsTests
         PlayerCardView view = CardView.Create<PlayerCardView>(Pendrix.Game.Ui.Style.UiKit.RootCanvas("Canvas").Transform);
         view.SetPlayer(p, null, PanelItemView.CompareMode.Current, 0, false, true);
         var levels = new List<int>();
-        CardViewBase.onShowMaxLevel = (_, level) => levels.Add(level);
+        CardsSlots.onShowMaxLevel = (_, level) => levels.Add(level);
         view.cardViewBase.panelItemView.maxButtonShown = true;
         Pendrix.Engine.UI.Text level = view.cardViewBase.panelItemView.panelUpgrade.parts.Level;
         int entries = p.itemConfiguration.Upgradable.GetMaximumUpgradeLevel();

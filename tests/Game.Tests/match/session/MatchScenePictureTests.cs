@@ -122,7 +122,7 @@ public class MatchScenePictureTests
     [WindowFact]
     public void AnEggFoundAfterAWinnerIsShownInCloseUp()
     {
-        GameEasterEgg.canPlay = () => true;
+        MatchSessionServices.easterEggCanPlay = () => true;
         try
         {
             Texture2D egg = Render("egg", 210, skipIntro: true, 150, root =>
@@ -146,7 +146,7 @@ public class MatchScenePictureTests
         }
         finally
         {
-            GameEasterEgg.canPlay = null;
+            MatchSessionServices.easterEggCanPlay = null;
         }
     }
 }

@@ -36,7 +36,7 @@ public class TeamManagerTests
         Assert.Same(wide, TeamBuilder.Instance.BuildTeam(configuration).formationDefinition);
 
         configuration.TeamName = "Named";
-        TeamBuilder.opponentPicture = _ => new OpponentPicture("SE", "Pictured", "PIC");
+        TeamServices.opponentPicture = _ => new OpponentPicture("SE", "Pictured", "PIC");
         Team opponent = TeamBuilder.Instance.BuildFromMatchConfiguration(new MatchConfiguration { Opponent = new() { Team = configuration, Players = new(), Equipment = new() } });
         Assert.Equal(("SE", "Pictured", "PIC"), (opponent.teamCountryCode, opponent.teamName, opponent.teamNameShort));
         Assert.NotSame(ace, opponent.players[0]);
