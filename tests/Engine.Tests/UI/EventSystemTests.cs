@@ -113,47 +113,6 @@ public class EventSystemTests
         Assert.Contains("scroll", probe.Journal);
     }
 
-    /// <summary>
-    /// A popup with no backdrop of its own over a screen: while its scope is on top, a click beside it reaches
-    /// nothing under it; what is drawn over it (later on its canvas, or on a canvas sorted higher) still takes clicks.
-    /// </summary>
-    [Fact]
-    public void APopupOnTopOwnsThePointerOverWhatLiesUnderIt()
-    {
-        GameObject screen = UiFixture.Node("Screen", ui.Root).GameObject;
-        ((RectTransform)screen.Transform).Stretch();
-        screen.AddComponent<NavigationScope>();
-        Probe under = ui.ImageAt("Under", new Vector2(300, 300), new Vector2(200, 200), screen.Transform).GameObject.AddComponent<Probe>();
-        GameObject popup = UiFixture.Node("Popup", ui.Root).GameObject;
-        ((RectTransform)popup.Transform).Stretch();
-        popup.AddComponent<NavigationScope>();
-        Probe inside = ui.ImageAt("Inside", new Vector2(1000, 500), new Vector2(200, 200), popup.Transform).GameObject.AddComponent<Probe>();
-        Probe later = ui.ImageAt("Later", new Vector2(300, 800), new Vector2(200, 200)).GameObject.AddComponent<Probe>();
-        var overlay = new GameObject("Overlay", typeof(RectTransform), typeof(Canvas));
-        overlay.GetComponent<Canvas>().SortingOrder = 5;
-        Probe over = ui.ImageAt("Over", new Vector2(1600, 300), new Vector2(200, 200), overlay.Transform).GameObject.AddComponent<Probe>();
-        Probe screenCorner = ui.ImageAt("Corner", new Vector2(1600, 300), new Vector2(300, 300), screen.Transform).GameObject.AddComponent<Probe>();
-        UiFixture.Frames();
-
-        var cases = new (Vector2 at, Probe probe, bool reached)[]
-        {
-            (new Vector2(300, 300), under, false), (new Vector2(1000, 500), inside, true),
-            (new Vector2(300, 800), later, true), (new Vector2(1600, 300), over, true), (new Vector2(1720, 300), screenCorner, false),
-        };
-        foreach ((Vector2 at, Probe probe, bool reached) in cases)
-        {
-            UiFixture.Click(at);
-            Assert.True(probe.Journal.Contains("click") == reached, $"{probe.Name}: {string.Join(",", probe.Journal)}");
-            if (!reached) Assert.Empty(probe.Journal);
-            probe.Journal.Clear();
-        }
-
-        popup.SetActive(false);
-        UiFixture.Frames();
-        UiFixture.Click(new Vector2(300, 300));
-        Assert.Contains("click", under.Journal);
-    }
-
     [Fact]
     public void HandlersAreFoundUpTheParentsAndSelectionChangesDeselectFirst()
     {

@@ -170,65 +170,6 @@ public sealed class EventSystem : UIBehaviour
         return top;
     }
 
-    /// <summary>
-    /// What a pointer at the screen point reaches: the top-most hit, unless the topmost modal scope owns the
-    /// pointer and the hit lies outside it and under it (a control of the screen beside a popup); then
-    /// nothing. What is drawn over the scope (a later canvas, an overlay of a higher sorting order) stays reachable.
-    /// </summary>
-    public RaycastResult? PointerTargetAt(Vector2 screenPoint)
-    {
-        RaycastResult? top = TopmostAt(screenPoint);
-        if (top is not { } hit || NavigationScope.Topmost is not { } scope || scope.Contains(hit.GameObject.Transform)) return top;
-        return Above(hit, scope) ? top : null;
-    }
-
-    /// <summary>Whether a hit outside a scope is drawn over the whole of it: on a canvas sorted higher, or after the scope on one of its order.</summary>
-    static bool Above(RaycastResult hit, NavigationScope scope)
-    {
-        Canvas canvas = RootCanvasOf(scope.Transform);
-        if (canvas == null) return true;
-        if (hit.SortingOrder != canvas.SortingOrder) return hit.SortingOrder > canvas.SortingOrder;
-        // Among canvases of one order, and within one canvas, the drawing order decides: the scope's subtree is
-        // drawn in one run, so a hit drawn after its last graphic lies over it.
-        int depth = 0, last = -1;
-        List<Canvas> canvases = UiRenderer.Sorted();
-        for (int i = 0; i < canvases.Count; i++) LastDepthIn(canvases[i].Transform, canvases[i], scope.Transform, false, ref depth, ref last);
-        return last < 0 || hit.Depth > last;
-    }
-
-    /// <summary>The canvas whose drawing holds the transform: the nearest one above it that sorts on its own, else the outermost.</summary>
-    static Canvas RootCanvasOf(Transform t)
-    {
-        Canvas found = null;
-        for (; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } c)
-            {
-                found = c;
-                if (c.OverrideSorting || t.Parent == null) return c;
-            }
-        return found;
-    }
-
-    /// <summary>Counts graphics as the hit test does and keeps the depth of the last one drawn inside the scope.</summary>
-    static void LastDepthIn(Transform t, Canvas root, Transform scope, bool inside, ref int depth, ref int last)
-    {
-        GameObject go = t.GameObject;
-        if (!go.ActiveInHierarchy || t is RectTransform { UiSubtreeCulled: true }) return;
-        Canvas own = go.GetComponent<Canvas>();
-        if (own != null && own != root && (!own.Enabled || own.OverrideSorting)) return;
-        inside = inside || t == scope || (own != null && t.IsChildOf(scope));
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-            depth++;
-            if (inside) last = depth;
-        }
-        IReadOnlyList<Transform> children = t.Children;
-        (int from, int to) = RectTransform.VisitedChildren(t);
-        for (int i = from; i <= to; i++) LastDepthIn(children[i], root, scope, inside, ref depth, ref last);
-    }
-
     // ---- per-frame processing -----------------------------------------------------------------
 
     [NonCopied] BaseEventData updateSelected;
@@ -255,7 +196,7 @@ public sealed class EventSystem : UIBehaviour
         Vector2 delta = mouseKnown ? pos - lastMouse : Vector2.Zero;
         lastMouse = pos;
         mouseKnown = true;
-        RaycastResult? top = PointerTargetAt(pos);
+        RaycastResult? top = TopmostAt(pos);
         for (int button = 0; button < 3; button++)
         {
             PointerEventData p = Pointer(-1 - button);
@@ -309,7 +250,7 @@ public sealed class EventSystem : UIBehaviour
             p.Position = touch.Position;
             p.Delta = touch.DeltaPosition;
             p.ScrollDelta = Vector2.Zero;
-            p.PointerCurrentRaycast = PointerTargetAt(touch.Position) ?? default;
+            p.PointerCurrentRaycast = TopmostAt(touch.Position) ?? default;
             bool pressed = touch.Phase == TouchPhase.Began, released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             if (pressed) HandleEnterExit(p, p.PointerCurrentRaycast.GameObject);
             ProcessPress(p, pressed, released);
