@@ -200,6 +200,8 @@ public sealed class FocusWindowInput : RobotRoad
     public void The_daily_reward_s_advert_keeps_the_reward_from_return_and_the_back_key_leaves_it_early()
     {
         Start();
+        // An advert longer than the road, so that a slow frame rate never lets it play out under the presses.
+        if (Pendrix.Platform.Services.PlatformServices.Ads is Pendrix.Platform.Services.DesktopAdsService desktop) desktop.VideoSeconds = 600f;
         TabTo("DAILY REWARDS");
         input.Press(KeyCode.Enter);
         robot.WaitFor("Daily Login Rewards");

@@ -370,7 +370,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
     {
         labelButtonOk.Value = LuckyShotTexts.Translate("Continue");
         labelHeader.Value = LuckyShotTexts.Translate("Better luck next time!");
-        labelPrize.Value = LuckyShotTexts.Translate("Sorry, No LuckyShotPrize!");
+        labelPrize.Value = LuckyShotTexts.Translate("Sorry, No Prize!");
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
         labelPrize.Transform.DoPunchScale(Vector3.One, 2.2f);
     }
@@ -381,7 +381,7 @@ public sealed class PopupLuckyShotPrize : LuckyShotPopup
     /// </summary>
     public void ShowPrize(LuckyShotType type, int index, LuckyShotPrize paid, int score)
     {
-        labelPrize.Value = LuckyShotTexts.Translate("Congratulations!\nYou won an amazing LuckyShotPrize!") + "\n" + LuckyShotTexts.PrizeName(paid);
+        labelPrize.Value = LuckyShotTexts.Translate("Congratulations!\nYou won an amazing Prize!") + "\n" + LuckyShotTexts.PrizeName(paid);
         labelPrizeValue.Value = LuckyShotTexts.Points(score);
         labelButtonOk.Value = LuckyShotTexts.Translate("Collect Rewards");
         if (index < 0 || index > 3) return;
