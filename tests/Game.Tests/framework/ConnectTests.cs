@@ -36,13 +36,17 @@ public sealed class ConnectTests : IDisposable
         foreach ((string name, object value) in StaticValues())
         {
             if (value is Delegate handlers) counts[name] = handlers.GetInvocationList().Length + " deep " + Depth(handlers, new HashSet<object>(ReferenceEqualityComparer.Instance));
-            else if (value is ICollection collection && value.GetType().Namespace?.StartsWith("System.Collections", StringComparison.Ordinal) == true) counts[name] = collection.Count + " items";
+            else if (value is ICollection collection && value.GetType().Namespace?.StartsWith("System.Collections", StringComparison.Ordinal) == true && !IsWorkQueue(value)) counts[name] = collection.Count + " items";
             else if (Assemblies.Contains(value.GetType().Assembly))
                 foreach (FieldInfo field in value.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                     if (field.GetValue(value) is Delegate events) counts[name + "." + field.Name] = events.GetInvocationList().Length + " deep " + Depth(events, new HashSet<object>(ReferenceEqualityComparer.Instance));
         }
         return counts;
     }
+
+    /// <summary>A queue of work posted from other threads (the frame queue) changes at any moment: it holds no subscription.</summary>
+    static bool IsWorkQueue(object value) => value.GetType() is { IsGenericType: true } t
+        && (t.GetGenericTypeDefinition() == typeof(System.Collections.Concurrent.ConcurrentQueue<>) || t.GetGenericTypeDefinition() == typeof(Queue<>));
 
     /// <summary>How many delegates a delegate reaches through the closures it captured (a slot that wraps its old value is one deeper).</summary>
     static int Depth(Delegate handlers, HashSet<object> seen)
