@@ -125,14 +125,20 @@ public sealed class ScreenExplorer : RobotRoad
     {
         Open(MainMenuScene.Name);
         robot.WaitFor("Guest_");
+        CompleteTheTutorialOnTheService();
+        SceneManager.LoadScene(MainMenuScene.Name);
+        robot.WaitFor("Guest_");
+        CloseGreetings();
+    }
+
+    /// <summary>Every tutorial step completed on the service, as the tutorial completes them ("TutorialUpdate").</summary>
+    void CompleteTheTutorialOnTheService()
+    {
         bool? answered = null;
         foreach (TutorialManager.StepType step in Enum.GetValues<TutorialManager.StepType>())
             if (step != TutorialManager.StepType.Unknown) TutorialManager.Instance.MarkStepComplete(step);
         TutorialManager.Instance.UpdateTutorial(() => answered = true);
         robot.WaitUntil(_ => answered == true, "the service to take the tutorial's steps");
-        SceneManager.LoadScene(MainMenuScene.Name);
-        robot.WaitFor("Guest_");
-        CloseGreetings();
     }
 
     /// <summary>
@@ -147,11 +153,7 @@ public sealed class ScreenExplorer : RobotRoad
         RichAccount.BeforeTheCycleEnds(ownService);
         Open(MainMenuScene.Name);
         robot.WaitFor("Guest_");
-        bool? answered = null;
-        foreach (TutorialManager.StepType step in Enum.GetValues<TutorialManager.StepType>())
-            if (step != TutorialManager.StepType.Unknown) TutorialManager.Instance.MarkStepComplete(step);
-        TutorialManager.Instance.UpdateTutorial(() => answered = true);
-        robot.WaitUntil(_ => answered == true, "the service to take the tutorial's steps");
+        CompleteTheTutorialOnTheService();
         RichAccount.Make(robot, ownService);
         SceneManager.LoadScene(MainMenuScene.Name);
         robot.WaitFor("Guest_");
